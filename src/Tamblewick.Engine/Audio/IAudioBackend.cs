@@ -1,0 +1,37 @@
+namespace Tamblewick.Engine.Audio;
+
+/// <summary>Plays voices on a sound device. Voice ids are the backend's; a voice that finished is no longer playing.</summary>
+public interface IAudioBackend
+{
+    /// <summary>False when there is no sound device; every call is then harmless.</summary>
+    bool IsAvailable { get; }
+
+    int Play(AudioClip clip, float gain, float pitch, bool loop);
+    void SetVoice(int voice, float gain, float pitch);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+
+    /// <summary>Called once per frame to keep loops running and streams fed.</summary>
+    void Update();
+}
+
+/// <summary>No device: voices last as long as their clip would, on the runtime's real time.</summary>
+public sealed class SilentAudioBackend(Func<double> realSeconds) : IAudioBackend
+{
+    private readonly Dictionary<int, (double End, bool Loop)> _voices = [];
+    private int _next = 1;
+
+    public bool IsAvailable => false;
+
+    public int Play(AudioClip clip, float gain, float pitch, bool loop)
+    {
+        int id = _next++;
+        _voices[id] = (realSeconds() + clip.Length / MathF.Max(0.01f, pitch), loop);
+        return id;
+    }
+
+    public void SetVoice(int voice, float gain, float pitch) { }
+    public void Stop(int voice) => _voices.Remove(voice);
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || realSeconds() < v.End);
+    public void Update() { }
+}

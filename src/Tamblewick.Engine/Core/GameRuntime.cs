@@ -1,0 +1,203 @@
+using Tamblewick.Engine.Audio;
+using Tamblewick.Engine.Device;
+using Tamblewick.Engine.Input;
+using Tamblewick.Engine.Rendering;
+using Tamblewick.Engine.Scenes;
+using Tamblewick.Engine.Storage;
+using Tamblewick.Engine.Time;
+using Tamblewick.Engine.UI;
+
+namespace Tamblewick.Engine.Core;
+
+public sealed class ScreenInfo
+{
+    public float Width { get; set; } = 1280;
+    public float Height { get; set; } = 720;
+}
+
+/// <summary>What a runtime is built from. Hosts supply the device side; tests supply fakes.</summary>
+public sealed class RuntimeServices
+{
+    public required IKeyValueStore Store { get; init; }
+    public required IDeviceServices Device { get; init; }
+    public IAudioBackend? AudioBackend { get; init; }
+    public IInputSource? Input { get; init; }
+    public DebugLog? Log { get; init; }
+
+    /// <summary>The device's local time when the run starts.</summary>
+    public DateTime LocalStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+}
+
+/// <summary>
+/// One running game: scenes, time, delayed calls, routines, UI, audio, input, the store and the device.
+/// A frame is <see cref="Tick"/> (simulate) then, after the host has drawn, <see cref="EndFrame"/>.
+///
+/// Frame order: time → input and pointer events → pending starts → fixed steps (fixed updates, physics, triggers)
+/// → pending starts → updates → delayed calls by name → routines → late updates → background scene loading
+/// → UI layout → audio. After drawing: end-of-frame routines, destruction, requested scene loads.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private float _fixedAccumulator;
+    private const int MaxFixedStepsPerFrame = 8;
+
+    public GameRuntime(RuntimeServices services)
+    {
+        Time = new GameTime();
+        Log = services.Log ?? new DebugLog();
+        Log.UseClock(() => Time.UnscaledTime);
+        Store = services.Store;
+        Device = services.Device;
+        Input = new InputSystem(services.Input ?? new ScriptedInput());
+        Audio = new AudioSystem(services.AudioBackend ?? new SilentAudioBackend(() => Time.UnscaledTime));
+        Clock = new DeviceClock(services.LocalStart, () => Time.UnscaledTime);
+        Lifecycle = new Lifecycle(this);
+        DelayedCalls = new DelayedCalls(this);
+        Routines = new Routines(this);
+        Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+        Rendering = new RenderWorld();
+        Quality = new QualitySettings();
+    }
+
+    public GameTime Time { get; }
+    public DebugLog Log { get; }
+    public IKeyValueStore Store { get; }
+    public IDeviceServices Device { get; }
+    public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public DeviceClock Clock { get; }
+    public SceneManager Scenes { get; }
+    public UiSystem Ui { get; }
+    public RenderWorld Rendering { get; }
+    public QualitySettings Quality { get; }
+    public ScreenInfo Screen { get; } = new();
+    public DelayedCalls DelayedCalls { get; }
+    public Routines Routines { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public IPhysicsSimulation? Physics { get; set; }
+
+    public bool InFrame { get; private set; }
+    public bool IsShutDown { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    // ---- objects ----
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => ActiveScene.CreateObject(name, parent);
+
+    public void Destroy(SceneObject o, float delaySeconds = 0f) => Lifecycle.Destroy(o, delaySeconds);
+    public void Destroy(Component c, float delaySeconds = 0f) => Lifecycle.Destroy(c, delaySeconds);
+
+    public void DontDestroyOnLoad(SceneObject o) => Scenes.DontDestroyOnLoad(o);
+
+    /// <summary>Copies an object with its children and components; references inside the copy point into the copy.</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) =>
+        ObjectCopier.Copy(this, original, parent);
+
+    /// <summary>Finds an active object by name in the active scene, then among the survivors of scene loads.</summary>
+    public SceneObject? Find(string name)
+    {
+        var o = ActiveScene.Find(name) ?? Scenes.Persistent.Find(name);
+        return o is not null && o.ActiveInHierarchy ? o : null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        ActiveScene.FindComponent<T>(includeInactive) ?? Scenes.Persistent.FindComponent<T>(includeInactive);
+
+    // ---- real-time delayed call ----
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of real time, also while paused. A scene load drops it.</summary>
+    public void InvokeDelayed(Action action, float seconds)
+    {
+        var host = ActiveScene.Find(RealTimeDelayedCalls.ObjectName)?.GetComponent<RealTimeDelayedCalls>();
+        if (host is null || !host.IsAlive)
+        {
+            var o = ActiveScene.CreateObject(RealTimeDelayedCalls.ObjectName);
+            host = o.AddComponent<RealTimeDelayedCalls>();
+        }
+        host.Add(action, seconds);
+    }
+
+    // ---- frame ----
+
+    /// <summary>Simulates one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Tick(float realDelta)
+    {
+        if (IsShutDown) return;
+        InFrame = true;
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame();
+        Ui.ProcessPointer(Input);
+
+        Lifecycle.RunPendingStarts();
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
+        {
+            _fixedAccumulator -= GameTime.FixedDeltaTime;
+            if (++steps > MaxFixedStepsPerFrame) { _fixedAccumulator = 0f; break; } // drop a stall's backlog
+            Time.InFixedStep = true;
+            Lifecycle.RunFixedUpdate();
+            Physics?.Step(GameTime.FixedDeltaTime);
+            Time.FixedTime += GameTime.FixedDeltaTime;
+            Time.InFixedStep = false;
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        DelayedCalls.Run();
+        Routines.RunFrame();
+        Lifecycle.RunLateUpdate();
+        Lifecycle.RunDelayedDestroys();
+        Scenes.RunFrame();
+        Ui.Layout();
+        Audio.Update();
+    }
+
+    /// <summary>Finishes the frame once it has been drawn.</summary>
+    public void EndFrame()
+    {
+        if (IsShutDown) return;
+        Routines.RunEndOfFrame();
+        Lifecycle.FlushDestroyed();
+        Scenes.RunEndOfFrame();
+        Lifecycle.FlushDestroyed();
+        Rendering.Compact();
+        InFrame = false;
+    }
+
+    /// <summary>Runs whole frames of a fixed step; for headless runs and tests.</summary>
+    public void RunFrames(int count, float step = 1f / 60f)
+    {
+        for (int i = 0; i < count && !QuitRequested; i++)
+        {
+            Tick(step);
+            EndFrame();
+        }
+    }
+
+    internal void OnSceneActivated(Scene scene)
+    {
+        Ui.ResetPointer();
+    }
+
+    public void Dispose()
+    {
+        if (IsShutDown) return;
+        Scenes.Shutdown();
+        Audio.StopAll();
+        IsShutDown = true;
+        (Store as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Tamblewick.Engine.Core;
+
+/// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent => SceneObject.Parent?.Transform;
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(_localRotation);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            var p = Parent;
+            return p is null ? m : m * p.WorldMatrix;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var p = Parent;
+            return p is null ? _localPosition : Vector3.Transform(_localPosition, p.WorldMatrix);
+        }
+        set
+        {
+            var p = Parent;
+            if (p is null) { _localPosition = value; return; }
+            Matrix4x4.Invert(p.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var p = Parent;
+            return p is null ? _localRotation : Quaternion.Normalize(p.Rotation * _localRotation);
+        }
+        set
+        {
+            var p = Parent;
+            LocalRotation = p is null ? value : Quaternion.Inverse(p.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(Rotation);
+        set => Rotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    /// <summary>Scale along each axis in world space, ignoring skew.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var p = Parent;
+            return p is null ? _localScale : _localScale * p.LossyScale;
+        }
+    }
+
+    // Forward is +Z, right is +X, up is +Y.
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), worldUp);
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.FromEulerDegrees(eulerDegrees);
+}

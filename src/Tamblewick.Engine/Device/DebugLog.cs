@@ -1,0 +1,73 @@
+using Tamblewick.Engine.Core;
+
+namespace Tamblewick.Engine.Device;
+
+/// <summary>A sink for debug-log lines: the host's standard output, a file, a test's list.</summary>
+public interface ILogSink
+{
+    void Write(double realSeconds, string text);
+}
+
+/// <summary>The debug log: plain sentences, stamped with real seconds since start.</summary>
+public sealed class DebugLog
+{
+    private readonly List<ILogSink> _sinks = [];
+    private Func<double> _clock = static () => 0;
+    private readonly HashSet<string> _once = [];
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    internal void UseClock(Func<double> realSeconds) => _clock = realSeconds;
+
+    public void Write(string text)
+    {
+        double t = _clock();
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            try { _sinks[i].Write(t, text); }
+            catch (IOException) { /* a broken log file never stops the game */ }
+        }
+    }
+
+    /// <summary>Writes a line only the first time it is asked for, such as "no sound device".</summary>
+    public void WriteOnce(string text)
+    {
+        if (_once.Add(text)) Write(text);
+    }
+
+    public void Exception(Exception e, Component? where = null)
+    {
+        string at = where is null ? "" : $" in {where.GetType().Name} on {where.OwnerOrNull?.Name ?? "a removed object"}";
+        Write($"Error{at}: {e.GetType().Name}: {e.Message}");
+        var trace = e.StackTrace;
+        if (trace is not null)
+        {
+            foreach (var line in trace.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                Write("  " + line);
+        }
+    }
+}
+
+/// <summary>Keeps log lines in memory; tests read them.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<string> Lines { get; } = [];
+    public void Write(double realSeconds, string text) => Lines.Add(text);
+}
+
+/// <summary>Appends lines to a file, one line a write, so a killed game keeps what it logged.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(double realSeconds, string text) =>
+        _writer.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{realSeconds:0.000} {text}"));
+
+    public void Dispose() => _writer.Dispose();
+}

@@ -1,0 +1,43 @@
+namespace Tamblewick.Engine.Time;
+
+/// <summary>
+/// Frame timing as components see it. Scaled time stops while <see cref="TimeScale"/> is 0;
+/// unscaled time always follows the host clock.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>Physics and fixed-step callbacks run at this interval of scaled time.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>A stalled frame never feeds more than this much time into the simulation.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    private float _timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double FixedTime { get; internal set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while fixed-step callbacks run, so components can tell which delta applies.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
+        UnscaledDeltaTime = realDelta;
+        DeltaTime = realDelta * _timeScale;
+        UnscaledTime += realDelta;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Tamblewick.Engine.Core;
+
+namespace Tamblewick.Engine.UI;
+
+public enum UiDrawKind { Image, Text }
+
+/// <summary>One thing to draw, in screen pixels, in back-to-front order.</summary>
+public struct UiDrawItem
+{
+    public UiDrawKind Kind;
+    public ScreenRect Rect;
+    public Color Color;
+    public Color? ColorBottom;
+    public float Radius;
+    public float OutlineWidth;
+    public Color OutlineColor;
+    public Sprite? Sprite;
+    public FillMethod Fill;
+    public float FillAmount;
+    public bool PreserveAspect;
+    public Label? Label;
+    public float FontSize;
+}
+
+/// <summary>
+/// Lays out every canvas each frame, lists what to draw, and delivers pointer events to the topmost element under the pointer.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly GameRuntime _rt;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<UiDrawItem> _draw = [];
+    private readonly List<(UiRect Rect, SceneObject Obj)> _targets = [];
+    private IPointerHandler? _hovered;
+    private IPointerHandler? _pressed;
+    private bool _sorted;
+
+    internal UiSystem(GameRuntime rt) => _rt = rt;
+
+    public IReadOnlyList<UiDrawItem> DrawList => _draw;
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas c) { _canvases.Add(c); _sorted = false; }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    /// <summary>Lays out all canvases for the current window size and rebuilds the draw list.</summary>
+    public void Layout()
+    {
+        if (!_sorted)
+        {
+            _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+            _sorted = true;
+        }
+        _draw.Clear();
+        _targets.Clear();
+        float w = _rt.Screen.Width, h = _rt.Screen.Height;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            float s = c.ScaleFor(w, h);
+            LayoutObject(c.SceneObject, new ScreenRect(0, 0, w, h), s, 1f, true);
+        }
+    }
+
+    private void LayoutObject(SceneObject o, ScreenRect parent, float unit, float alpha, bool raycasts)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rect = parent;
+        var r = o.GetComponent<UiRect>();
+        if (r is not null)
+        {
+            float ax0 = parent.X + parent.Width * r.AnchorMin.X, ay0 = parent.Y + parent.Height * r.AnchorMin.Y;
+            float ax1 = parent.X + parent.Width * r.AnchorMax.X, ay1 = parent.Y + parent.Height * r.AnchorMax.Y;
+            float sw = (ax1 - ax0) + r.SizeDelta.X * unit, sh = (ay1 - ay0) + r.SizeDelta.Y * unit;
+            float px = ax0 + (ax1 - ax0) * r.Pivot.X + r.AnchoredPosition.X * unit;
+            float py = ay0 + (ay1 - ay0) * r.Pivot.Y + r.AnchoredPosition.Y * unit;
+            float k = r.Scale;
+            sw *= k; sh *= k;
+            unit *= k;
+            rect = new ScreenRect(px - sw * r.Pivot.X, py - sh * r.Pivot.Y, sw, sh);
+        }
+        var g = o.GetComponent<CanvasGroup>();
+        if (g is not null)
+        {
+            alpha *= g.Alpha;
+            raycasts &= g.BlocksRaycasts;
+        }
+        if (r is not null)
+        {
+            r.ScreenRect = rect;
+            r.UnitScale = unit;
+            r.EffectiveAlpha = alpha;
+        }
+
+        if (alpha > 0.001f && r is not null)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var comp = comps[i];
+                if (comp is Image img && img.IsActiveAndEnabled)
+                {
+                    _draw.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Image, Rect = rect, Color = img.Color.MultiplyAlpha(alpha),
+                        ColorBottom = img.GradientBottom?.MultiplyAlpha(alpha), Radius = img.CornerRadius * unit,
+                        OutlineWidth = img.OutlineWidth * unit, OutlineColor = img.OutlineColor.MultiplyAlpha(alpha),
+                        Sprite = img.Sprite, Fill = img.FillMethod, FillAmount = img.FillAmount, PreserveAspect = img.PreserveAspect,
+                    });
+                    if (img.RaycastTarget && raycasts) _targets.Add((r, o));
+                }
+                else if (comp is Label lbl && lbl.IsActiveAndEnabled && lbl.Text.Length > 0)
+                {
+                    _draw.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Text, Rect = rect, Color = lbl.Color.MultiplyAlpha(alpha), Label = lbl, FontSize = lbl.FontSize * unit,
+                    });
+                    if (lbl.RaycastTarget && raycasts) _targets.Add((r, o));
+                }
+            }
+        }
+
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) LayoutObject(ch[i], rect, unit, alpha, raycasts);
+    }
+
+    /// <summary>The topmost pointer target under a screen point, or null.</summary>
+    public SceneObject? HitTest(Vector2 p)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+            if (_targets[i].Rect.ScreenRect.Contains(p) && _targets[i].Obj.ActiveInHierarchy) return _targets[i].Obj;
+        return null;
+    }
+
+    private static IPointerHandler? HandlerOf(SceneObject? o)
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IPointerHandler h && comps[i].IsActiveAndEnabled) return h;
+        }
+        return null;
+    }
+
+    /// <summary>Delivers this frame's pointer state: enter and exit, down, drag, up and click.</summary>
+    internal void ProcessPointer(Input.InputSystem input)
+    {
+        var pos = input.PointerPosition;
+        var handler = HandlerOf(HitTest(pos));
+        if (!ReferenceEquals(handler, _hovered))
+        {
+            _hovered?.OnPointerExit();
+            _hovered = handler;
+            _hovered?.OnPointerEnter();
+        }
+        if (input.PointerPressed && handler is not null)
+        {
+            _pressed = handler;
+            handler.OnPointerDown(pos);
+        }
+        else if (input.PointerDown && _pressed is not null)
+        {
+            if (IsAliveHandler(_pressed)) _pressed.OnDrag(pos);
+            else _pressed = null;
+        }
+        if (input.PointerReleased && _pressed is not null)
+        {
+            var p = _pressed;
+            _pressed = null;
+            if (IsAliveHandler(p))
+            {
+                p.OnPointerUp(pos);
+                if (ReferenceEquals(p, handler)) p.OnPointerClick();
+            }
+        }
+    }
+
+    private static bool IsAliveHandler(IPointerHandler h) => h is not Component c || c.IsActiveAndEnabled;
+
+    /// <summary>Presses and releases an element at once, as a tap on its centre would (used by automation).</summary>
+    public bool Click(SceneObject target)
+    {
+        var h = HandlerOf(target);
+        if (h is null) return false;
+        var centre = target.GetComponent<UiRect>()?.ScreenRect.Center ?? Vector2.Zero;
+        h.OnPointerEnter();
+        h.OnPointerDown(centre);
+        h.OnPointerUp(centre);
+        h.OnPointerClick();
+        h.OnPointerExit();
+        return true;
+    }
+
+    /// <summary>Active, under an enabled canvas, and not faded out.</summary>
+    public static bool IsShown(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return false;
+        float alpha = 1f;
+        bool canvas = false;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            var g = p.GetComponent<CanvasGroup>();
+            if (g is not null) alpha *= g.Alpha;
+            var c = p.GetComponent<Canvas>();
+            if (c is not null) { canvas = c.Enabled; break; }
+        }
+        return canvas && alpha > 0.01f;
+    }
+
+    /// <summary>Shown and accepting presses: its own control interactable and no canvas group above locking it.</summary>
+    public static bool IsInteractable(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            var comps = p.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Button b) return b.IsInteractable();
+                if (comps[i] is Slider s) return s.IsInteractable();
+            }
+        }
+        return false;
+    }
+
+    internal void ResetPointer()
+    {
+        _hovered = null;
+        _pressed = null;
+    }
+}
