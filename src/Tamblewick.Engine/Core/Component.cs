@@ -55,7 +55,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _owner is not null && _owner.ActiveInHierarchy && Awoken;
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _owner is not null && !_owner.IsDestroyed && _owner.ActiveInHierarchy && Awoken;
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

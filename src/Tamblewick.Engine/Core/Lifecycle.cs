@@ -164,7 +164,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c is null || !c.Started || c.IsDestroyed) continue;
+            if (c is null || !c.Started || c.IsDestroyed || c.OwnerOrNull!.IsDestroyed) continue;
             try
             {
                 switch (kind)

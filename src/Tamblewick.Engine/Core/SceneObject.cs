@@ -109,7 +109,7 @@ public sealed class SceneObject
     /// <summary>Attaches a component. Its creation hook runs at once when the object is live in a loaded scene.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.SceneObject is not null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.OwnerOrNull is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
         Runtime.Lifecycle.OnComponentAdded(component);

@@ -104,8 +104,9 @@ public sealed class SceneManager
 
         ActiveScene = next;
         next.IsLoaded = true;
-        var newRoots = next.RootObjects;
-        for (int i = 0; i < newRoots.Count; i++) _rt.Lifecycle.ActivateTree(newRoots[i]);
+        // Creation hooks may move roots away (objects that survive loads), so walk a snapshot.
+        var newRoots = next.RootObjects.ToArray();
+        for (int i = 0; i < newRoots.Length; i++) _rt.Lifecycle.ActivateTree(newRoots[i]);
         _rt.OnSceneActivated(next);
         SceneActivated?.Invoke(next);
     }

@@ -1,0 +1,257 @@
+using System.Globalization;
+using Tamblewick.Engine.Input;
+using Tamblewick.Engine.Storage;
+using Tamblewick.Engine.UI;
+
+namespace Tamblewick.Game.Automation;
+
+/// <summary>A script line that could not be carried out.</summary>
+public sealed class ScriptException(int line, string reason) : Exception(reason)
+{
+    public int Line { get; } = line;
+}
+
+public sealed record ScriptCommand(int Line, string Name, string[] Args);
+
+/// <summary>
+/// Plays an automation script against a host: one command a line, frames advancing only inside the commands that wait.
+/// </summary>
+public sealed class ScriptRunner(IFrameHost host, TextWriter output)
+{
+    public const float DefaultWaitFor = 10f;
+    public const float DefaultWaitScene = 15f;
+
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new(StringComparer.Ordinal)
+    {
+        ["wait"] = (1, 1), ["wait-for"] = (1, 2), ["wait-scene"] = (1, 2), ["click"] = (1, 1), ["hold"] = (2, 2),
+        ["key"] = (2, 2), ["slider"] = (2, 2), ["advance-clock"] = (1, 1), ["print-store"] = (0, 0), ["print-state"] = (0, 0),
+        ["print-audio"] = (0, 0), ["ui"] = (0, 0), ["screenshot"] = (1, 1), ["quit"] = (0, 0),
+    };
+
+    /// <summary>Extra commands that later subsystems add.</summary>
+    public static Dictionary<string, (int Min, int Max, Action<ScriptRunner, ScriptCommand> Run)> Extensions { get; } = new(StringComparer.Ordinal);
+
+    public IFrameHost Host { get; } = host;
+    public TextWriter Output { get; } = output;
+
+    /// <summary>Reads a script. Throws on the first line that is not a well-formed command.</summary>
+    public static List<ScriptCommand> Parse(string text)
+    {
+        var list = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int n = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0) line = line[..hash];
+            var parts = Tokenise(line, n);
+            if (parts.Count == 0) continue;
+            string name = parts[0].ToLowerInvariant();
+            var args = parts.Skip(1).ToArray();
+            int min, max;
+            if (Arity.TryGetValue(name, out var a)) (min, max) = a;
+            else if (Extensions.TryGetValue(name, out var e)) (min, max) = (e.Min, e.Max);
+            else throw new ScriptException(n, $"unknown command '{parts[0]}'");
+            if (args.Length < min || args.Length > max)
+                throw new ScriptException(n, min == max ? $"{name} takes {min} argument{(min == 1 ? "" : "s")}" : $"{name} takes {min} to {max} arguments");
+            var cmd = new ScriptCommand(n, name, args);
+            CheckNumbers(cmd);
+            list.Add(cmd);
+        }
+        return list;
+    }
+
+    private static List<string> Tokenise(string line, int n)
+    {
+        var parts = new List<string>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            if (char.IsWhiteSpace(line[i])) { i++; continue; }
+            if (line[i] == '"')
+            {
+                int end = line.IndexOf('"', i + 1);
+                if (end < 0) throw new ScriptException(n, "a quoted target is not closed");
+                parts.Add(line[(i + 1)..end]);
+                i = end + 1;
+                continue;
+            }
+            int start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+            parts.Add(line[start..i]);
+        }
+        return parts;
+    }
+
+    private static void CheckNumbers(ScriptCommand c)
+    {
+        switch (c.Name)
+        {
+            case "wait": case "advance-clock": Seconds(c, 0); break;
+            case "wait-for": if (c.Args.Length > 1) Seconds(c, 1); break;
+            case "wait-scene": SceneIndex(c); if (c.Args.Length > 1) Seconds(c, 1); break;
+            case "hold": case "key": Seconds(c, 1); break;
+            case "slider": Number(c, 1); break;
+        }
+        if (c.Name == "key" && !KeyNames.TryParse(c.Args[0], out _)) throw new ScriptException(c.Line, $"'{c.Args[0]}' is not a key name");
+    }
+
+    public static float Number(ScriptCommand c, int i)
+    {
+        if (!float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new ScriptException(c.Line, $"'{c.Args[i]}' is not a number");
+        return v;
+    }
+
+    public static float Seconds(ScriptCommand c, int i)
+    {
+        float v = Number(c, i);
+        if (v < 0) throw new ScriptException(c.Line, $"'{c.Args[i]}' is not a duration");
+        return v;
+    }
+
+    private static int SceneIndex(ScriptCommand c)
+    {
+        if (!int.TryParse(c.Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0)
+            throw new ScriptException(c.Line, $"'{c.Args[0]}' is not a scene number");
+        return v;
+    }
+
+    /// <summary>Runs every command; returns true when the script asked to quit early.</summary>
+    public void Run(IReadOnlyList<ScriptCommand> commands)
+    {
+        foreach (var c in commands)
+        {
+            if (Host.Closed) return;
+            if (Execute(c)) return;
+        }
+    }
+
+    private bool Execute(ScriptCommand c)
+    {
+        var rt = Host.Runtime;
+        switch (c.Name)
+        {
+            case "wait":
+                RunFor(Seconds(c, 0));
+                return false;
+            case "wait-for":
+            {
+                float limit = c.Args.Length > 1 ? Seconds(c, 1) : DefaultWaitFor;
+                string target = c.Args[0];
+                if (!RunUntil(() => UiTargets.Find(rt, target) is { } o && UiTargets.IsSettled(o), limit))
+                    throw new ScriptException(c.Line, $"{target} was not shown within {limit.ToString(CultureInfo.InvariantCulture)} s");
+                return false;
+            }
+            case "wait-scene":
+            {
+                int scene = SceneIndex(c);
+                float limit = c.Args.Length > 1 ? Seconds(c, 1) : DefaultWaitScene;
+                if (!RunUntil(() => rt.ActiveScene.BuildIndex == scene, limit))
+                    throw new ScriptException(c.Line, $"scene {scene} was not reached within {limit.ToString(CultureInfo.InvariantCulture)} s");
+                return false;
+            }
+            case "click":
+            {
+                var target = PressableTarget(c);
+                rt.Ui.Click(target);
+                return false;
+            }
+            case "hold":
+            {
+                var target = PressableTarget(c);
+                var centre = target.GetComponent<UiRect>()!.ScreenRect.Center;
+                Host.Script.PointerPosition = centre;
+                Host.Script.PointerDown = true;
+                RunFor(Seconds(c, 1));
+                Host.Script.PointerDown = false;
+                Host.RunFrame(); // delivers the release
+                Host.Script.PointerPosition = new(-1, -1);
+                return false;
+            }
+            case "key":
+            {
+                KeyNames.TryParse(c.Args[0], out var key);
+                Host.Script.SetKey(key, true);
+                RunFor(Seconds(c, 1));
+                Host.Script.SetKey(key, false);
+                return false;
+            }
+            case "slider":
+            {
+                var target = PressableTarget(c);
+                var s = target.GetComponent<Slider>() ?? throw new ScriptException(c.Line, $"{c.Args[0]} is not a slider");
+                s.Value = Number(c, 1);
+                return false;
+            }
+            case "advance-clock":
+                rt.Clock.Advance(TimeSpan.FromSeconds(Seconds(c, 0)));
+                return false;
+            case "print-store":
+                foreach (var e in rt.Store.Entries())
+                    Output.WriteLine($"store {e.Key} {KindName(e.Kind)} {e.Text}");
+                return false;
+            case "print-state":
+                Output.WriteLine("state " + StateReport.Build(rt));
+                return false;
+            case "print-audio":
+                foreach (var m in rt.Audio.Mixers)
+                    foreach (var p in m.ExposedParameters)
+                        if (m.GetFloat(p, out float db))
+                            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mixer {m.Name} {p} {db:0.00}"));
+                foreach (var clip in rt.Audio.TakePlayed()) Output.WriteLine($"played {clip}");
+                return false;
+            case "ui":
+                foreach (var o in UiTargets.Shown(rt))
+                {
+                    if (!UiTargets.IsControl(o)) continue;
+                    string state = UiSystem.IsInteractable(o) ? "interactable" : "disabled";
+                    Output.WriteLine($"ui {o.Name} \"{UiTargets.LabelOf(o)}\" {state}");
+                }
+                return false;
+            case "screenshot":
+                if (!Host.SaveScreenshot(c.Args[0], out var err)) throw new ScriptException(c.Line, err ?? "the screenshot could not be saved");
+                return false;
+            case "quit":
+                return true;
+            default:
+                if (Extensions.TryGetValue(c.Name, out var ext)) { ext.Run(this, c); return false; }
+                throw new ScriptException(c.Line, $"unknown command '{c.Name}'");
+        }
+    }
+
+    private Engine.Core.SceneObject PressableTarget(ScriptCommand c)
+    {
+        var rt = Host.Runtime;
+        string name = c.Args[0];
+        var target = UiTargets.Find(rt, name);
+        if (target is null)
+            throw new ScriptException(c.Line, UiTargets.ExistsHidden(rt, name) ? $"{name} is not shown" : $"no element is named or labelled {name}");
+        if (!UiTargets.IsControl(target) && target.GetComponentInParent<Button>() is null && target.GetComponentInParent<Slider>() is null)
+            throw new ScriptException(c.Line, $"{name} cannot be pressed");
+        if (!UiSystem.IsInteractable(target)) throw new ScriptException(c.Line, $"{name} is not interactable");
+        return target;
+    }
+
+    private static string KindName(StoredKind k) => k switch { StoredKind.Int => "int", StoredKind.Float => "float", _ => "string" };
+
+    /// <summary>Runs frames for this much real time.</summary>
+    public void RunFor(float seconds)
+    {
+        double end = Host.Runtime.Time.UnscaledTime + seconds - 1e-6;
+        while (Host.Runtime.Time.UnscaledTime < end && !Host.Closed) Host.RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false on time-out.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        double end = Host.Runtime.Time.UnscaledTime + seconds;
+        while (!condition())
+        {
+            if (Host.Closed || Host.Runtime.Time.UnscaledTime >= end) return condition();
+            Host.RunFrame();
+        }
+        return true;
+    }
+}

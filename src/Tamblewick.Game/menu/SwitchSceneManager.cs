@@ -1,0 +1,74 @@
+using System.Collections;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Scenes;
+using Tamblewick.Engine.UI;
+
+namespace Tamblewick.Game.Menu;
+
+/// <summary>Covers a scene change with the loading panel and its percentage while the next scene loads in the background.</summary>
+public sealed class SwitchSceneManager : Component
+{
+    public const float StartDelay = 0.5f;
+
+    public static SwitchSceneManager? Instance { get; private set; }
+
+    public Label? m_Text;
+    public int LevelNumber;
+
+    private SceneLoadOperation? asyncOperation;
+
+    /// <summary>The share of the load shown on the label, 0..1, for a progress bar beside it.</summary>
+    public float ShownProgress { get; private set; }
+
+    public bool IsSwitching { get; private set; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => m_Text = GetComponent<Label>();
+
+    public void SwitchScene(int levelNumber)
+    {
+        SetLabel("0%", 0f);
+        LevelNumber = levelNumber;
+        IsSwitching = true;
+        Invoke(nameof(StartSwitchingScene), StartDelay);
+    }
+
+    private void StartSwitchingScene() => StartRoutine(LoadScene());
+
+    private IEnumerator LoadScene()
+    {
+        yield return null;
+        asyncOperation = Runtime.Scenes.LoadSceneAsync(LevelNumber);
+        asyncOperation.AllowSceneActivation = false;
+        while (!asyncOperation.IsDone)
+        {
+            float p = asyncOperation.Progress;
+            SetLabel(Percent((int)(p * 100f)), p);
+            if (p >= 0.9f)
+            {
+                SetLabel("100%", 1f);
+                asyncOperation.AllowSceneActivation = true;
+            }
+            yield return null;
+        }
+    }
+
+    private void SetLabel(string text, float progress)
+    {
+        ShownProgress = progress;
+        if (m_Text is not null) m_Text.Text = text;
+    }
+
+    private static readonly string[] PercentTexts = BuildPercents();
+
+    private static string[] BuildPercents()
+    {
+        var a = new string[101];
+        for (int i = 0; i <= 100; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return a;
+    }
+
+    // Cached so the label's text changes without a new string each frame.
+    private static string Percent(int value) => PercentTexts[Math.Clamp(value, 0, 100)];
+}

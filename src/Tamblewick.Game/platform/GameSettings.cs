@@ -1,0 +1,65 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tamblewick.Game.Platform;
+
+/// <summary>Settings a player or an operator can change in a JSON file given with --settings.</summary>
+public sealed class GameSettings
+{
+    /// <summary>The app's identifier in the store, for the rate link.</summary>
+    public string PackageId { get; init; } = "com.tamblewick.game";
+
+    /// <summary>The store's web host, used for links on the desktop.</summary>
+    public string StoreWebHost { get; init; } = "play.google.com";
+
+    public string DeveloperName { get; init; } = "Tamblewick Studio";
+
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>False runs the game without opening a sound device.</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>Overrides the memory size the game sees (for trying the low-memory quality rule).</summary>
+    public int? SystemMemoryMegabytes { get; init; }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> with one plain sentence on any fault.</summary>
+    public static GameSettings Load(string path)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidDataException($"The settings file {path} cannot be read: {e.Message}");
+        }
+        GameSettings? s;
+        try { s = JsonSerializer.Deserialize<GameSettings>(json, Options); }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The settings file {path} is not valid: {e.Message}");
+        }
+        if (s is null) throw new InvalidDataException($"The settings file {path} is empty.");
+        s.Validate(path);
+        return s;
+    }
+
+    private void Validate(string path)
+    {
+        string? fault = null;
+        if (WindowWidth is < 320 or > 16384 || WindowHeight is < 240 or > 16384) fault = "the window size must be between 320×240 and 16384×16384";
+        else if (string.IsNullOrWhiteSpace(PackageId) || PackageId.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))) fault = "packageId must be a package name such as com.example.game";
+        else if (Uri.CheckHostName(StoreWebHost) != UriHostNameType.Dns) fault = "storeWebHost must be a host name";
+        else if (string.IsNullOrWhiteSpace(DeveloperName)) fault = "developerName must not be empty";
+        else if (SystemMemoryMegabytes is < 1) fault = "systemMemoryMegabytes must be positive";
+        if (fault is not null) throw new InvalidDataException($"The settings file {path} is not valid: {fault}.");
+    }
+}

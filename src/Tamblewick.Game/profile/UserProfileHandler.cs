@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tamblewick.Engine.Core;
+
+namespace Tamblewick.Game.Profile;
+
+/// <summary>
+/// The player's lasting progress. Every property reads and writes the store on each access, so nothing can go stale;
+/// the respawn snapshot lives only as long as the process.
+/// </summary>
+public sealed class UserProfileHandler : Component
+{
+    public const string FirstTimeGameStartedKey = "FirstTimeGameStarted";
+
+    /// <summary>Devices with at least this much memory start on the high quality level.</summary>
+    public const int HighQualityMemoryMegabytes = 3072;
+
+    public static UserProfileHandler? Instance { get; private set; }
+
+    // Respawn snapshot, carried from one gameplay scene load to the next.
+    public Vector3 PlayerPosition;
+    public Quaternion PlayerRotation = Quaternion.Identity;
+    public bool IsFlying;
+    public bool IsResetPosition;
+
+    private int Read(string key, int fallback) => Runtime.Store.GetInt(key, fallback);
+    private void Write(string key, int value) => Runtime.Store.SetInt(key, value);
+
+    public int MissionPlayed { get => Read("MissionPlayed", 0); set => Write("MissionPlayed", value); }
+    public int MissionCompleted { get => Read("MissionCompleted", 0); set => Write("MissionCompleted", value); }
+    public int MissionFailed { get => Read("MissionFailed", 0); set => Write("MissionFailed", value); }
+    public int TotalVehicleDestroyed { get => Read("TotalVehicleDestroyed", 0); set => Write("TotalVehicleDestroyed", value); }
+    public int RewardCollected { get => Read("RewardCollected", 0); set => Write("RewardCollected", value); }
+    public int VehicleOwned { get => Read("VehicleOwned", 1); set => Write("VehicleOwned", value); }
+    public int VehicleCurrentIndex { get => Read("VehicleCurrentIndex", 0); set => Write("VehicleCurrentIndex", value); }
+    public int VehicleWingsCurrentIndex { get => Read("VehicleWingsCurrentIndex", 0); set => Write("VehicleWingsCurrentIndex", value); }
+    public int Cash { get => Read("Cash", 0); set => Write("Cash", value); }
+    public int QualitySettings { get => Read("QualitySettings", 2); set => Write("QualitySettings", value); }
+
+    public int GetPlayerLevel() => MissionCompleted / 5 + 1;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance.IsAlive && Instance != this)
+        {
+            Runtime.Destroy(SceneObject);
+            return;
+        }
+        Runtime.DontDestroyOnLoad(SceneObject);
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (Read(FirstTimeGameStartedKey, 0) != 0) return;
+        QualitySettings = Runtime.Device.SystemMemoryMegabytes > HighQualityMemoryMegabytes - 1 ? 2 : 0;
+        Write(FirstTimeGameStartedKey, 1);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tamblewick.Desktop.Rendering;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Input;
+using Tamblewick.Game.Automation;
+using static Raylib_cs.Raylib;
+
+namespace Tamblewick.Desktop;
+
+/// <summary>The game in a native window: wall-clock frames, drawing, F11 fullscreen.</summary>
+public sealed class DesktopFrameHost : IFrameHost, IDisposable
+{
+    private readonly RaylibRenderer _renderer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
+    private bool _closed;
+    private int _windowedWidth, _windowedHeight;
+
+    public DesktopFrameHost(GameRuntime runtime, ScriptedInput script, RaylibRenderer renderer)
+    {
+        Runtime = runtime;
+        Script = script;
+        _renderer = renderer;
+        _last = _clock.Elapsed.TotalSeconds;
+    }
+
+    public GameRuntime Runtime { get; }
+    public ScriptedInput Script { get; }
+    public bool HasWindow => true;
+    public bool Closed => _closed || Runtime.QuitRequested;
+
+    /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
+    public static void OpenWindow(int width, int height, bool fullscreen)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(width, height, "Tamblewick");
+        SetWindowMinSize(640, 360);
+        SetTargetFPS(60);
+        SetExitKey(KeyboardKey.Null); // Esc is the game's back control
+        if (fullscreen) ToggleFullscreen();
+    }
+
+    public void RunFrame()
+    {
+        if (_closed) return;
+        if (WindowShouldClose()) { _closed = true; return; }
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenWindow();
+        Runtime.Screen.Width = GetScreenWidth();
+        Runtime.Screen.Height = GetScreenHeight();
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = (float)(now - _last);
+        _last = now;
+        Runtime.Tick(dt);
+        _renderer.Draw(Runtime);
+        Runtime.EndFrame();
+    }
+
+    private void ToggleFullscreenWindow()
+    {
+        if (IsWindowFullscreen())
+        {
+            ToggleFullscreen();
+            SetWindowSize(_windowedWidth, _windowedHeight);
+            return;
+        }
+        _windowedWidth = GetScreenWidth();
+        _windowedHeight = GetScreenHeight();
+        int monitor = GetCurrentMonitor();
+        SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        ToggleFullscreen();
+    }
+
+    public bool SaveScreenshot(string path, out string? error)
+    {
+        // Draw a fresh frame first so the picture shows the current state.
+        RunFrame();
+        if (_renderer.SaveScreenshot(Path.GetFullPath(path))) { error = null; return true; }
+        error = $"the screenshot could not be written to {path}";
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        if (IsWindowReady()) CloseWindow();
+    }
+}

@@ -1,0 +1,182 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Tamblewick.Desktop;
+using Tamblewick.Desktop.Audio;
+using Tamblewick.Desktop.Input;
+using Tamblewick.Desktop.Platform;
+using Tamblewick.Desktop.Rendering;
+using Tamblewick.Engine.Device;
+using Tamblewick.Engine.Input;
+using Tamblewick.Game;
+using Tamblewick.Game.Automation;
+using Tamblewick.Game.Platform;
+
+var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, as fast as the machine allows." };
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, settings and the log." };
+var settingsFile = new Option<string?>("--settings") { Description = "A JSON settings file." };
+var scriptFile = new Option<string?>("--script") { Description = "An automation script to play, one command a line." };
+var bench = new Option<int?>("--bench") { Description = "Run this scene headless and report frame rate and allocations." };
+var frames = new Option<int>("--frames") { Description = "Frames to measure with --bench.", DefaultValueFactory = _ => 3000 };
+
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames };
+root.SetAction(parse => Launcher.Run(
+    parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
+    parse.GetValue(bench), parse.GetValue(frames)));
+return root.Parse(args).Invoke();
+
+internal static class Launcher
+{
+    public const int ExitScriptFailed = 1;
+    public const int ExitBadSetup = 2;
+
+    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames)
+    {
+        var stdout = Console.Out;
+        var stderr = Console.Error;
+        GameSettings settings;
+        try { settings = settingsPath is null ? new GameSettings() : GameSettings.Load(settingsPath); }
+        catch (InvalidDataException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitBadSetup;
+        }
+
+        if (benchScene is int scene) return Bench.Run(scene, benchFrames, dataDir, settings, stdout, stderr);
+
+        List<ScriptCommand>? script = null;
+        if (scriptPath is not null)
+        {
+            string text;
+            try { text = File.ReadAllText(scriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"The script {scriptPath} cannot be read: {e.Message}");
+                return ExitBadSetup;
+            }
+            try { script = ScriptRunner.Parse(text); }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine($"error: line {e.Line}: {e.Message}");
+                return ExitScriptFailed;
+            }
+        }
+
+        var scripted = new ScriptedInput();
+        RaylibAudioBackend? audio = null;
+        RaylibInput? deviceInput = null;
+        GameApp app;
+        try
+        {
+            if (!headless)
+            {
+                deviceInput = new RaylibInput();
+            }
+            app = GameApp.Create(new GameAppOptions
+            {
+                DataFolder = dataDir ?? GameApp.DefaultDataFolder,
+                Settings = settings,
+                LogSinks = [new ConsoleLogSink(stdout)],
+                Input = headless ? scripted : new CompositeInput(deviceInput!, scripted),
+                DeviceFactory = headless ? null : (folder, log) => new DesktopDeviceServices(folder,
+                    settings.SystemMemoryMegabytes ?? SystemMemory.Megabytes, settings.StoreWebHost, log),
+                LocalStart = DateTime.Now,
+                AudioFactory = headless || !settings.Sound ? null : l => audio = new RaylibAudioBackend(l),
+            });
+        }
+        catch (StartupException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitBadSetup;
+        }
+
+        using (app)
+        {
+            IFrameHost host;
+            DesktopFrameHost? desktop = null;
+            if (headless) host = new HeadlessFrameHost(app.Runtime, scripted);
+            else
+            {
+                DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen);
+                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log));
+                host = desktop;
+            }
+            try
+            {
+                app.Boot();
+                if (script is not null)
+                {
+                    var runner = new ScriptRunner(host, stdout);
+                    try { runner.Run(script); }
+                    catch (ScriptException e)
+                    {
+                        stdout.Flush();
+                        stderr.WriteLine($"error: line {e.Line}: {e.Message}");
+                        return ExitScriptFailed;
+                    }
+                    return 0;
+                }
+                while (!host.Closed) host.RunFrame();
+                return app.Runtime.ExitCode;
+            }
+            finally
+            {
+                desktop?.Dispose();
+                audio?.Dispose();
+                stdout.Flush();
+            }
+        }
+    }
+}
+
+internal static class Bench
+{
+    private const int WarmUpFrames = 600;
+
+    public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
+    {
+        string folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tamblewick-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        bool temporary = dataDir is null;
+        try
+        {
+            GameApp app;
+            try
+            {
+                app = GameApp.Create(new GameAppOptions { DataFolder = folder, Settings = settings, LogToFile = false });
+            }
+            catch (StartupException e)
+            {
+                stderr.WriteLine(e.Message);
+                return Launcher.ExitBadSetup;
+            }
+            using (app)
+            {
+                if (!app.Runtime.Scenes.HasScene(scene))
+                {
+                    stderr.WriteLine($"There is no scene {scene}.");
+                    return Launcher.ExitBadSetup;
+                }
+                var host = new HeadlessFrameHost(app.Runtime, new ScriptedInput());
+                app.Boot(scene);
+                for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++) host.RunFrame();
+                sw.Stop();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                double fps = frames / Math.Max(sw.Elapsed.TotalSeconds, 1e-9);
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench scene={scene} frames={frames} fps={fps:0.0} alloc_bytes_per_frame={allocated / Math.Max(frames, 1)}"));
+                return 0;
+            }
+        }
+        finally
+        {
+            if (temporary)
+            {
+                try { Directory.Delete(folder, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Device;
+using Tamblewick.Engine.Scenes;
+using Tamblewick.Engine.Storage;
+
+namespace Tamblewick.Tests;
+
+/// <summary>A bare runtime on a manual 1/60 s clock, with an empty loaded scene.</summary>
+public sealed class EngineFixture : IDisposable
+{
+    public EngineFixture()
+    {
+        Log = new MemoryLogSink();
+        var log = new DebugLog();
+        log.AddSink(Log);
+        Runtime = new GameRuntime(new RuntimeServices
+        {
+            Store = new MemoryKeyValueStore(),
+            Device = new HeadlessDeviceServices(Path.GetTempPath(), 8192),
+            Log = log,
+        });
+        Runtime.Scenes.Register(0, new LambdaScene(_ => { }));
+        Runtime.Scenes.LoadScene(0);
+    }
+
+    public GameRuntime Runtime { get; }
+    public MemoryLogSink Log { get; }
+    public Scene Scene => Runtime.ActiveScene;
+
+    public void Frames(int n) => Runtime.RunFrames(n);
+
+    /// <summary>Runs whole frames until this much real time has passed.</summary>
+    public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+
+    public void Dispose() => Runtime.Dispose();
+}
+
+/// <summary>A scene built by a delegate in one step, or in several when it yields progress.</summary>
+public sealed class LambdaScene(Action<Scene> build, int steps = 1) : SceneBuilder
+{
+    public override string Name => "Test";
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        build(scene);
+        for (int i = 1; i <= steps; i++) yield return i / (float)steps;
+    }
+}
+
+/// <summary>Records every lifecycle hook it receives, in order.</summary>
+public class Probe : Component
+{
+    public readonly List<string> Calls = [];
+    public Action<Probe>? OnUpdate;
+    public int Updates, FixedUpdates;
+
+    protected internal override void Awake() => Calls.Add("Awake");
+    protected internal override void OnEnable() => Calls.Add("OnEnable");
+    protected internal override void OnDisable() => Calls.Add("OnDisable");
+    protected internal override void Start() => Calls.Add("Start");
+    protected internal override void Update() { Updates++; OnUpdate?.Invoke(this); }
+    protected internal override void FixedUpdate() => FixedUpdates++;
+    protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+
+    public int Fired;
+    public void Fire() => Fired++;
+}

@@ -1,0 +1,49 @@
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Device;
+using Tamblewick.Engine.Input;
+using Tamblewick.Game;
+using Tamblewick.Game.Automation;
+using Tamblewick.Game.Platform;
+
+namespace Tamblewick.Tests;
+
+/// <summary>The whole game headless on a fixed 1/60 s step, over a data folder that outlives one run.</summary>
+public sealed class GameFixture : IDisposable
+{
+    private readonly StringWriter _out = new();
+
+    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true)
+    {
+        Log = new MemoryLogSink();
+        App = GameApp.Create(new GameAppOptions
+        {
+            DataFolder = dataFolder,
+            Settings = new GameSettings { SystemMemoryMegabytes = memoryMegabytes },
+            LogSinks = [Log],
+            LogToFile = false,
+        });
+        Host = new HeadlessFrameHost(App.Runtime, new ScriptedInput());
+        Runner = new ScriptRunner(Host, _out);
+        if (boot) App.Boot();
+    }
+
+    public GameApp App { get; }
+    public GameRuntime Runtime => App.Runtime;
+    public HeadlessFrameHost Host { get; }
+    public ScriptRunner Runner { get; }
+    public MemoryLogSink Log { get; }
+
+    public void Seconds(float s) => Runner.RunFor(s);
+
+    /// <summary>Plays script lines and returns what they printed.</summary>
+    public string Script(string text)
+    {
+        _out.GetStringBuilder().Clear();
+        Runner.Run(ScriptRunner.Parse(text));
+        return _out.ToString();
+    }
+
+    public bool Shown(string target) => UiTargets.Find(Runtime, target) is not null;
+
+    public void Dispose() => App.Dispose();
+}
