@@ -89,8 +89,6 @@ public static class Synth
     private const float LimiterKnee = 0.6f;
     private const int FilterUpdateEvery = 32;
 
-    private static readonly string[] NoteNames = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
-
     public static float MidiFrequency(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
     /// <summary>Parses a note name such as "A4", "C#5" or "Eb3" to its MIDI number (A4 = 69).</summary>
@@ -111,8 +109,6 @@ public static class Synth
         midi = (octave + 1) * 12 + step;
         return true;
     }
-
-    public static string NoteName(int midi) => NoteNames[((midi % 12) + 12) % 12] + (Math.DivRem(midi, 12) switch { var (q, r) => r < 0 ? q - 2 : q - 1 });
 
     public static int SamplesFor(float seconds) => (int)MathF.Round(Math.Max(0f, seconds) * SampleRate);
 
@@ -219,20 +215,23 @@ public static class Synth
 
         var osc = new Oscillator(tone.Wave, tone.PulseWidth, tone.Seed);
         var filter = new Filters(cut, cut, hp, hp, n);
-        // The first lap only settles the filters, so the second is periodic.
-        for (int lap = 0; lap < 2; lap++)
+        // Lap 0 measures how far vibrato drifts the phase, lap 1 settles the filters, lap 2 is kept: periodic exactly.
+        double scale = 1.0;
+        for (int lap = 0; lap < 3; lap++)
         {
+            double cycles = 0;
+            osc.Phase = osc.InitialPhase;
             for (int i = 0; i < n; i++)
             {
                 float t = i / (float)SampleRate;
-                double fi = f;
-                if (vibDepth != 0f && vibRate > 0f) fi *= MathF.Pow(2f, vibDepth * MathF.Sin(MathF.Tau * vibRate * t));
-                float x = filter.Next(osc.Next(fi / SampleRate, i), 0);
+                double dt = f * scale / SampleRate;
+                if (vibDepth != 0f && vibRate > 0f) dt *= MathF.Pow(2f, vibDepth * MathF.Sin(MathF.Tau * vibRate * t));
+                cycles += dt;
+                float x = filter.Next(osc.Next(dt, i), 0);
                 if (tremDepth > 0f) x *= 1f - tremDepth * (0.5f - 0.5f * MathF.Cos(MathF.Tau * tremRate * t));
-                if (lap == 1) mix[i] += x * tone.Gain;
+                if (lap == 2) mix[i] += x * tone.Gain;
             }
-            // Rounding can leave the phase a hair off a whole cycle; start the real lap exactly in step.
-            osc.Phase = osc.InitialPhase;
+            if (lap == 0 && cycles > 0) scale = Math.Max(1, Math.Round(cycles)) / cycles;
         }
     }
 
