@@ -32,8 +32,8 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<UiDrawItem> _draw = [];
     private readonly List<(UiRect Rect, SceneObject Obj)> _targets = [];
-    private IPointerHandler? _hovered;
-    private IPointerHandler? _pressed;
+    private SceneObject? _hovered;
+    private SceneObject? _pressed;
     private bool _sorted;
 
     internal UiSystem(GameRuntime rt) => _rt = rt;
@@ -134,63 +134,86 @@ public sealed class UiSystem
         return null;
     }
 
-    private static IPointerHandler? HandlerOf(SceneObject? o)
+    /// <summary>The first object, from the hit upwards, that has pointer handlers.</summary>
+    private static SceneObject? HandlerObjectOf(SceneObject? o)
     {
         for (; o is not null; o = o.Parent)
         {
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IPointerHandler h && comps[i].IsActiveAndEnabled) return h;
+                if (comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled) return o;
         }
         return null;
+    }
+
+    private enum PointerEvent { Enter, Exit, Down, Up, Click, Drag }
+
+    // Every handler on the object hears the event (a button and a hold watcher can share one).
+    private static void Send(SceneObject o, PointerEvent ev, Vector2 pos)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IPointerHandler h) continue;
+            if (!comps[i].IsActiveAndEnabled && ev != PointerEvent.Exit && ev != PointerEvent.Up) continue;
+            switch (ev)
+            {
+                case PointerEvent.Enter: h.OnPointerEnter(); break;
+                case PointerEvent.Exit: h.OnPointerExit(); break;
+                case PointerEvent.Down: h.OnPointerDown(pos); break;
+                case PointerEvent.Up: h.OnPointerUp(pos); break;
+                case PointerEvent.Click: h.OnPointerClick(); break;
+                default: h.OnDrag(pos); break;
+            }
+        }
     }
 
     /// <summary>Delivers this frame's pointer state: enter and exit, down, drag, up and click.</summary>
     internal void ProcessPointer(Input.InputSystem input)
     {
         var pos = input.PointerPosition;
-        var handler = HandlerOf(HitTest(pos));
-        if (!ReferenceEquals(handler, _hovered))
+        var target = HandlerObjectOf(HitTest(pos));
+        if (!ReferenceEquals(target, _hovered))
         {
-            _hovered?.OnPointerExit();
-            _hovered = handler;
-            _hovered?.OnPointerEnter();
+            var old = _hovered;
+            _hovered = target;
+            if (old is not null && !old.IsDestroyed) Send(old, PointerEvent.Exit, pos);
+            if (target is not null) Send(target, PointerEvent.Enter, pos);
         }
-        if (input.PointerPressed && handler is not null)
+        if (input.PointerPressed && target is not null)
         {
-            _pressed = handler;
-            handler.OnPointerDown(pos);
+            _pressed = target;
+            Send(target, PointerEvent.Down, pos);
         }
         else if (input.PointerDown && _pressed is not null)
         {
-            if (IsAliveHandler(_pressed)) _pressed.OnDrag(pos);
+            if (_pressed.ActiveInHierarchy && !_pressed.IsDestroyed) Send(_pressed, PointerEvent.Drag, pos);
             else _pressed = null;
         }
         if (input.PointerReleased && _pressed is not null)
         {
             var p = _pressed;
             _pressed = null;
-            if (IsAliveHandler(p))
+            if (!p.IsDestroyed)
             {
-                p.OnPointerUp(pos);
-                if (ReferenceEquals(p, handler)) p.OnPointerClick();
+                Send(p, PointerEvent.Up, pos);
+                if (ReferenceEquals(p, target)) Send(p, PointerEvent.Click, pos);
             }
         }
     }
 
-    private static bool IsAliveHandler(IPointerHandler h) => h is not Component c || c.IsActiveAndEnabled;
-
     /// <summary>Presses and releases an element at once, as a tap on its centre would (used by automation).</summary>
     public bool Click(SceneObject target)
     {
-        var h = HandlerOf(target);
-        if (h is null) return false;
+        var o = HandlerObjectOf(target);
+        if (o is null) return false;
         var centre = target.GetComponent<UiRect>()?.ScreenRect.Center ?? Vector2.Zero;
-        h.OnPointerEnter();
-        h.OnPointerDown(centre);
-        h.OnPointerUp(centre);
-        h.OnPointerClick();
-        h.OnPointerExit();
+        bool wasHovered = ReferenceEquals(o, _hovered);
+        if (!wasHovered) Send(o, PointerEvent.Enter, centre);
+        Send(o, PointerEvent.Down, centre);
+        Send(o, PointerEvent.Up, centre);
+        Send(o, PointerEvent.Click, centre);
+        if (!wasHovered) Send(o, PointerEvent.Exit, centre);
         return true;
     }
 
