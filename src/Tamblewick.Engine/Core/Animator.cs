@@ -34,7 +34,19 @@ public sealed class Animator : Component
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
 
-    public AnimatorController? Controller { get; set; }
+    private AnimatorController? _controller;
+
+    /// <summary>The set of clips; swapping it stops whatever the old set was playing.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value)) return;
+            _controller = value;
+            _playing = null;
+        }
+    }
     public bool UseUnscaledTime { get; set; } = true;
     public float Speed { get; set; } = 1f;
     public string? CurrentClip => _playing?.Name;
