@@ -4,9 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Tamblewick.Engine.Core;
 
 /// <summary>
-/// Copies a tree of objects with their components' fields. References to objects, transforms or components
-/// inside the copied tree are pointed at their copies; anything outside stays shared. Arrays and lists of such
-/// references are copied too; other reference fields are shared.
+/// Copies a tree of objects with their components' settings: public fields and public settable properties.
+/// Private state starts fresh from each component's constructor. References to objects, transforms or components
+/// inside the copied tree are pointed at their copies; anything outside stays shared. Arrays and lists are copied
+/// (with their references remapped); other reference values are shared.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -48,7 +49,8 @@ internal static class ObjectCopier
         foreach (var c in src.Components)
         {
             if (c.IsDestroyed) continue;
-            var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            var clone = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+                ?? RuntimeHelpers.GetUninitializedObject(c.GetType()));
             map[c] = clone;
             pending.Add((c, clone, dst));
         }
@@ -68,8 +70,20 @@ internal static class ObjectCopier
         {
             if (FieldCache.TryGetValue(t, out var f)) return f;
             var list = new List<FieldInfo>();
-            for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
-                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            for (var x = t; x is not null && x != typeof(object) && x != typeof(Component); x = x.BaseType)
+            {
+                foreach (var f0 in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f0.IsInitOnly || f0.IsDefined(typeof(NonSerializedAttribute))) continue;
+                    if (f0.IsPublic) { list.Add(f0); continue; }
+                    // The backing field of a public property with a public setter is a setting too.
+                    if (f0.Name.StartsWith('<') && f0.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
+                    {
+                        var prop = x.GetProperty(f0.Name[1..f0.Name.IndexOf('>', StringComparison.Ordinal)], BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+                        if (prop?.SetMethod is { IsPublic: true }) list.Add(f0);
+                    }
+                }
+            }
             f = [.. list];
             FieldCache[t] = f;
             return f;

@@ -20,14 +20,19 @@ public sealed class InputSystem
     public bool PointerReleased { get; private set; }
     public float WheelDelta { get; private set; }
 
+    /// <summary>Any keyboard key is held this frame.</summary>
+    public bool AnyKeyHeld { get; private set; }
+
     internal void BeginFrame()
     {
         Array.Copy(_down, _prev, KeySlots);
+        bool any = false;
         foreach (var k in AllKeys)
         {
             if (k == Key.None) continue;
-            _down[(int)k] = Source.IsKeyDown(k);
+            any |= _down[(int)k] = Source.IsKeyDown(k);
         }
+        AnyKeyHeld = any;
         var pointerDown = Source.PointerDown;
         var pos = Source.PointerPosition;
         if (Source.TouchCount > 0) { pointerDown = true; pos = Source.GetTouch(0); }

@@ -26,19 +26,19 @@ public static class VehicleTemplateBuilder
         root.Tag = "Player";
         var info = root.AddComponent(new VehicleInfo { Vehicle = root, IsMotoBike = v.IsMotoBike });
 
-        var body = scene.CreateObject("Body", root);
+        // Everything that leans into a turn hangs under one pivot at the contact line.
+        var lean = scene.CreateObject("Lean", root);
+        var body = scene.CreateObject("Body", lean);
         Frame(scene, body, v.Frame, paint, trim);
 
-        // Wheels: visual tyres under pivots the wheel colliders spin and steer.
-        var spinner = scene.CreateObject("WheelSpin", root);
-        var front = Wheel(scene, spinner, "FrontWheel", new Vector3(0, WheelRadius, WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.05f : 1f);
-        var rear = Wheel(scene, spinner, "RearWheel", new Vector3(0, WheelRadius, -WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.15f : 1f);
-        var spin = spinner.AddComponent(new WheelSpinner { RotationSpeed = 14f });
+        // Visual tyres under pivots the controller spins and steers; in flight the rear one keeps spinning.
+        Wheel(scene, lean, "FrontWheel", new Vector3(0, WheelRadius, WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.05f : 1f);
+        var rear = Wheel(scene, lean, "RearWheel", new Vector3(0, WheelRadius, -WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.15f : 1f);
+        var spin = rear.AddComponent(new WheelSpinner { RotationSpeed = 14f });
         spin.Enabled = false;
-        _ = front; _ = rear;
         info.wheelSpinner = spin;
 
-        var (rider, hip) = Rider(scene, root, v);
+        var (rider, hip) = Rider(scene, lean, v);
         info.PlayerAnimator = rider.GetComponent<Animator>();
         info.riderAnimation = rider.GetComponent<RiderAnimation>();
         info.BikerManHip = hip;
@@ -106,11 +106,11 @@ public static class VehicleTemplateBuilder
         return pivot;
     }
 
-    private static (SceneObject Rider, Transform Hip) Rider(Scene scene, SceneObject root, VehicleContent v)
+    private static (SceneObject Rider, Transform Hip) Rider(Scene scene, SceneObject parent, VehicleContent v)
     {
         var suit = Color.Hex(v.RiderSuit);
         var helmet = Color.Hex(v.Helmet);
-        var rider = scene.CreateObject("Rider", root);
+        var rider = scene.CreateObject("Rider", parent);
         float seatY = v.Frame == "scooter" ? 1.0f : 0.92f;
         var hip = scene.CreateObject("Hip", rider);
         hip.Transform.LocalPosition = new Vector3(0, seatY, -0.3f);
