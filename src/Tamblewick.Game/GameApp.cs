@@ -96,6 +96,8 @@ public sealed class GameApp : IDisposable
             LocalStart = options.LocalStart,
         });
         assets.RegisterMixers(rt.Audio);
+        Engine.Physics.PhysicsWorld.Install(rt);
+        Vehicle.VehicleAutomation.Register();
         rt.Scenes.Register(0, new StartupSceneBuilder(assets));
         rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));
         rt.Scenes.Register(2, new GameplaySceneBuilder(assets));

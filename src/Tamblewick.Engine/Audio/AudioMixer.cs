@@ -11,6 +11,7 @@ public sealed class AudioMixer
 
     private readonly Dictionary<string, float> _exposed = new(StringComparer.Ordinal);
     private readonly List<string> _order = [];
+    private readonly Dictionary<string, float> _pitch = new(StringComparer.Ordinal);
 
     public AudioMixer(string name, AudioMixer? parent = null, params string[] exposedParameters)
     {
@@ -23,16 +24,42 @@ public sealed class AudioMixer
     public AudioMixer? Parent { get; }
     public IReadOnlyList<string> ExposedParameters => _order;
 
-    /// <summary>Sets an exposed parameter. False when the mixer exposes no such parameter.</summary>
-    public bool SetFloat(string parameter, float decibels)
+    /// <summary>Exposes a pitch parameter: a multiplier on the pitch of everything routed here (1 = unchanged).</summary>
+    public AudioMixer ExposePitch(string parameter, float initial = 1f)
     {
+        _pitch[parameter] = initial;
+        _order.Add(parameter);
+        return this;
+    }
+
+    /// <summary>Sets an exposed parameter. False when the mixer exposes no such parameter.</summary>
+    public bool SetFloat(string parameter, float value)
+    {
+        if (_pitch.ContainsKey(parameter))
+        {
+            _pitch[parameter] = float.IsFinite(value) ? Math.Clamp(value, 0.01f, 10f) : 1f;
+            return true;
+        }
+        float decibels = value;
         if (!_exposed.ContainsKey(parameter)) return false;
         if (float.IsNaN(decibels)) decibels = MinimumDecibels;
         _exposed[parameter] = Math.Clamp(decibels, MinimumDecibels, 20f);
         return true;
     }
 
-    public bool GetFloat(string parameter, out float decibels) => _exposed.TryGetValue(parameter, out decibels);
+    public bool GetFloat(string parameter, out float value) =>
+        _exposed.TryGetValue(parameter, out value) || _pitch.TryGetValue(parameter, out value);
+
+    /// <summary>Pitch multiplier of this mixer and its parents.</summary>
+    public float PitchFactor
+    {
+        get
+        {
+            float p = 1f;
+            foreach (var v in _pitch.Values) p *= v;
+            return Parent is null ? p : p * Parent.PitchFactor;
+        }
+    }
 
     /// <summary>Linear gain of this mixer and its parents.</summary>
     public float Gain

@@ -59,7 +59,7 @@ public sealed class AudioSystem
         v.Scale = scale;
         v.Loop = loop;
         v.Active = true;
-        v.Id = Backend.Play(clip, GainOf(v), source?.Pitch ?? 1f, loop);
+        v.Id = Backend.Play(clip, GainOf(v), PitchOf(v), loop);
         _voices.Add(v);
         _played.Add(clip.Name);
         return v;
@@ -78,6 +78,13 @@ public sealed class AudioSystem
     {
         for (int i = 0; i < _voices.Count; i++)
             if (_voices[i].Source == s) StopVoice(_voices[i]);
+    }
+
+    private static float PitchOf(Voice v)
+    {
+        var s = v.Source;
+        if (s is null) return 1f;
+        return s.Output is null ? s.Pitch : s.Pitch * s.Output.PitchFactor;
     }
 
     private float GainOf(Voice v)
@@ -107,7 +114,7 @@ public sealed class AudioSystem
                 _free.Push(v);
                 continue;
             }
-            Backend.SetVoice(v.Id, GainOf(v), v.Source?.Pitch ?? 1f);
+            Backend.SetVoice(v.Id, GainOf(v), PitchOf(v));
         }
         Backend.Update();
     }

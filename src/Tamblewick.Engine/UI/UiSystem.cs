@@ -239,12 +239,22 @@ public sealed class UiSystem
         for (var p = o; p is not null; p = p.Parent)
         {
             var comps = p.Components;
+            bool handler = false;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Button b) return b.IsInteractable();
                 if (comps[i] is Slider s) return s.IsInteractable();
+                handler |= comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled;
             }
+            if (handler) return !LockedByGroup(p);
         }
+        return false;
+    }
+
+    private static bool LockedByGroup(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<CanvasGroup>() is { Interactable: false }) return true;
         return false;
     }
 

@@ -14,7 +14,13 @@ public static class UiTargets
         return o.GetComponentInChildren<Label>()?.Text ?? "";
     }
 
-    public static bool IsControl(SceneObject o) => o.GetComponent<Button>() is not null || o.GetComponent<Slider>() is not null;
+    /// <summary>Something a player can press: a button, a slider, or any element that reacts to touches.</summary>
+    public static bool IsControl(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is IPointerHandler) return true;
+        return false;
+    }
 
     /// <summary>Every shown element with a rectangle, in draw order.</summary>
     public static List<SceneObject> Shown(GameRuntime rt)

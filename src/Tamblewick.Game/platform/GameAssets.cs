@@ -15,22 +15,28 @@ public sealed class GameAssets
     {
         ContentFolder = contentFolder;
         Screens = ScreenContent.Load(contentFolder);
+        Vehicles = VehicleCatalogContent.Load(contentFolder);
         Clips = LoadClips(contentFolder);
         Music = new AudioMixer("Music", null, SoundManager.MusicParameter);
         Effects = new AudioMixer("SFX", null, SoundManager.SfxParameter);
         Interface = new AudioMixer("Interface", null, SoundManager.SfxParameter);
         BikeEngine = new AudioMixer("BikeEngine", null, SoundManager.BikeParameter);
+        Vehicle = new AudioMixer("Vehicle", BikeEngine).ExposePitch("Pitch", 0.6f);
     }
 
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     public string ContentFolder { get; }
     public ScreenContent Screens { get; }
+    public VehicleCatalogContent Vehicles { get; }
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
     public AudioMixer Music { get; }
     public AudioMixer Effects { get; }
     public AudioMixer Interface { get; }
     public AudioMixer BikeEngine { get; }
+
+    /// <summary>The vehicle's engine sounds; its "Pitch" follows riding and flying.</summary>
+    public AudioMixer Vehicle { get; }
 
     public AudioClip? Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
@@ -41,6 +47,7 @@ public sealed class GameAssets
         audio.RegisterMixer(Effects);
         audio.RegisterMixer(Interface);
         audio.RegisterMixer(BikeEngine);
+        audio.RegisterMixer(Vehicle);
     }
 
     // Clips never change once made, so one set serves every run in the process.

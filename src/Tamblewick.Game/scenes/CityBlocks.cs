@@ -24,12 +24,21 @@ public static class CityBlocks
     }
 
     /// <summary>Builds the block at grid cell (i, j); a park when <paramref name="park"/> is set.</summary>
-    public static void Block(Scene scene, SceneObject parent, int i, int j, Random rng, bool park)
+    public const float CurbHeight = 0.12f;
+
+    public static void Block(Scene scene, SceneObject parent, int i, int j, Random rng, bool park, bool solid = false)
     {
         var c = new Vector3(i * Pitch, 0, j * Pitch);
         var block = scene.CreateObject($"Block_{i}_{j}", parent);
         block.Transform.LocalPosition = c;
-        WorldKit.Box(scene, block, "Pavement", new Vector3(0, 0.1f, 0), new Vector3(BlockSize, 0.2f, BlockSize), Pavement);
+        var pavement = WorldKit.Box(scene, block, "Pavement", new Vector3(0, CurbHeight / 2f, 0), new Vector3(BlockSize, CurbHeight, BlockSize), Pavement);
+        if (solid) pavement.AddComponent(new Engine.Physics.BoxCollider { Size = Vector3.One });
+        // Dashed lane lines either side of the centre line.
+        for (int k = -2; k <= 2; k++)
+        {
+            WorldKit.Box(scene, block, "Lane", new Vector3(Pitch / 2f - 3.5f, 0.015f, k * 8f + 4f), new Vector3(0.18f, 0.03f, 2f), Marking.WithAlpha(0.8f));
+            WorldKit.Box(scene, block, "Lane", new Vector3(Pitch / 2f + 3.5f, 0.015f, k * 8f + 4f), new Vector3(0.18f, 0.03f, 2f), Marking.WithAlpha(0.8f));
+        }
         // Centre line of the street to the east and to the south of this block.
         for (int k = -2; k <= 2; k++)
         {
@@ -38,11 +47,14 @@ public static class CityBlocks
         }
         if (park)
         {
-            WorldKit.Box(scene, block, "Lawn", new Vector3(0, 0.25f, 0), new Vector3(BlockSize - 3, 0.1f, BlockSize - 3), Grass);
+            WorldKit.Box(scene, block, "Lawn", new Vector3(0, CurbHeight + 0.03f, 0), new Vector3(BlockSize - 3, 0.06f, BlockSize - 3), Grass);
+            WorldKit.Shape(scene, block, "Pond", Engine.Rendering.Mesh.Cylinder, new Vector3(6, CurbHeight + 0.05f, -5), new Vector3(12f, 0.04f, 9f), Color.Hex("#4FA3C7"));
+            WorldKit.Box(scene, block, "Path", new Vector3(0, CurbHeight + 0.04f, 0), new Vector3(3f, 0.05f, BlockSize - 3), Color.Hex("#D8C9A8"));
             for (int t = 0; t < 9; t++)
             {
-                var at = new Vector3((float)(rng.NextDouble() - 0.5) * 26f, 0.3f, (float)(rng.NextDouble() - 0.5) * 26f);
-                WorldKit.Tree(scene, block, at, 0.8f + (float)rng.NextDouble() * 0.6f, Color.Hex(rng.Next(2) == 0 ? "#4E8F43" : "#5FA052"));
+                var at = new Vector3((float)(rng.NextDouble() - 0.5) * 26f, CurbHeight, (float)(rng.NextDouble() - 0.5) * 26f);
+                if (MathF.Abs(at.X) < 2.5f) at.X += 5f; // keep the path clear
+                WorldKit.Tree(scene, block, at, 0.8f + (float)rng.NextDouble() * 0.6f, Color.Hex(rng.Next(2) == 0 ? "#4E8F43" : "#5FA052"), solid);
             }
             return;
         }
@@ -53,9 +65,11 @@ public static class CityBlocks
                 float w = 12f + (float)rng.NextDouble() * 3.5f, d = 12f + (float)rng.NextDouble() * 3.5f;
                 float h = 8f + (float)Math.Pow(rng.NextDouble(), 1.6) * 46f;
                 var foot = new Vector3((lx - 0.5f) * 16.5f, 0.2f, (lz - 0.5f) * 16.5f);
-                WorldKit.Building(scene, block, foot, new Vector2(w, d), h, WorldKit.BuildingColors[rng.Next(WorldKit.BuildingColors.Length)], rng);
+                WorldKit.Building(scene, block, foot, new Vector2(w, d), h, WorldKit.BuildingColors[rng.Next(WorldKit.BuildingColors.Length)], rng, solid);
             }
-        // Street trees on the pavement corners.
-        WorldKit.Tree(scene, block, new Vector3(BlockSize / 2f - 1.5f, 0.2f, BlockSize / 2f - 1.5f), 0.7f, Color.Hex("#4E8F43"));
+        // A street tree and lamps on the pavement corners.
+        WorldKit.Tree(scene, block, new Vector3(BlockSize / 2f - 1.5f, CurbHeight, BlockSize / 2f - 1.5f), 0.7f, Color.Hex("#4E8F43"), solid);
+        WorldKit.Lamp(scene, block, new Vector3(-BlockSize / 2f + 1f, CurbHeight, BlockSize / 2f - 1f), MathF.PI / 2f);
+        WorldKit.Lamp(scene, block, new Vector3(BlockSize / 2f - 1f, CurbHeight, -BlockSize / 2f + 1f), 0f);
     }
 }

@@ -1,19 +1,24 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Physics;
+using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.Scenes;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Gameplay;
-using Tamblewick.Game.Menu;
 using Tamblewick.Game.Platform;
+using Tamblewick.Game.Vehicle;
 
 namespace Tamblewick.Game.Scenes;
 
-/// <summary>Scene 2: the city and the gameplay panels.</summary>
+/// <summary>Scene 2: the city, the player's vehicle and the gameplay panels.</summary>
 public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
 {
-    public const int CityRadiusBlocks = 4;
+    public const int CityRadiusBlocks = 3;
+    public const float HarbourEdgeZ = -(CityRadiusBlocks + 0.5f) * CityBlocks.Pitch;
 
     public override string Name => "Gameplay";
+
+    public static float CityHalfExtent => (CityRadiusBlocks + 0.5f) * CityBlocks.Pitch;
 
     public override IEnumerable<float> Build(Scene scene)
     {
@@ -28,28 +33,53 @@ public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
             Ambient = new Color(0.44f, 0.47f, 0.55f), FogStart = 120f, FogEnd = 700f,
         };
         WorldKit.Sun(scene, new Vector3(-0.5f, -0.75f, 0.3f), Color.Hex("#FFF1DC"), 1.1f);
-        var cam = WorldKit.Camera(scene, "MainCamera", new Vector3(80, 30, 80), Vector3.Zero, 60f, content.CameraFarDistance[^1]);
-        cam.SceneObject.AddComponent(new CameraOrbit { Target = new Vector3(0, 4, 0), Radius = 95f, Height = 34f, DegreesPerSecond = 2.5f });
-        yield return 0.05f;
+        var cam = WorldKit.Camera(scene, "MainCamera", new Vector3(0, 4, -8), Vector3.Zero, 62f, content.CameraFarDistance[^1]);
+        var bikeCam = cam.SceneObject.AddComponent<BikeCamera>();
+        yield return 0.03f;
 
         var env = scene.CreateObject("Envirnment");
         env.SetActive(false);
+        float half = CityHalfExtent;
+        // The ground ends at the quay's edge; the harbour's water lies beyond.
+        float groundSouth = HarbourEdgeZ + CityBlocks.Pitch - 24.5f;
+        WorldKit.SolidBox(scene, env, "Ground", new Vector3(0, -0.5f, (half + groundSouth) / 2f), new Vector3(half * 2f, 1f, half - groundSouth), CityBlocks.Asphalt);
+        WorldKit.Box(scene, env, "Outskirts", new Vector3(0, -0.56f, 0), new Vector3(half * 10f, 1f, half * 10f), Color.Hex("#6E9F5C"));
         int n = CityRadiusBlocks;
-        CityBlocks.Ground(scene, env, (n + 1) * CityBlocks.Pitch);
         var rng = new Random(42);
-        int total = (2 * n + 1) * (2 * n + 1), done = 0;
+        int total = (2 * n + 1) * (2 * n), done = 0;
         for (int i = -n; i <= n; i++)
-            for (int j = -n; j <= n; j++)
+            for (int j = -n + 1; j <= n; j++)
             {
-                CityBlocks.Block(scene, env, i, j, rng, park: (i == 1 && j == -1) || (i == -2 && j == 2));
-                yield return 0.05f + 0.8f * (++done / (float)total);
+                bool park = (i == 1 && j == 1) || (i == -2 && j == 2);
+                CityBlocks.Block(scene, env, i, j, rng, park, solid: true);
+                yield return 0.05f + 0.75f * (++done / (float)total);
             }
+        Harbour(scene, env, half);
+        Edges(scene, env, half);
+        yield return 0.85f;
+
+        var spawn = scene.CreateObject("SpawnPoint");
+        spawn.Transform.Position = new Vector3(CityBlocks.Pitch / 2f + 3.5f, 0.05f, -CityBlocks.Pitch * 0.5f);
+        spawn.Transform.Rotation = Quaternion.Identity;
+
+        var templates = scene.CreateObject("VehicleTemplates");
+        templates.SetActive(false);
+        var catalog = assets.Vehicles.Vehicles;
+        var vehicles = new SceneObject[catalog.Length];
+        for (int i = 0; i < catalog.Length; i++)
+        {
+            vehicles[i] = VehicleTemplateBuilder.Build(scene, catalog[i], assets);
+            vehicles[i].SetParent(templates);
+            vehicles[i].SetActive(false);
+        }
+        scene.CreateObject("VirtualAxisSlider").AddComponent<VirtualAxisSlider>();
+        var launcher = scene.CreateObject("MissileLauncher").AddComponent<MissileLauncher>();
+        yield return 0.9f;
 
         var canvas = UiKit.Canvas(scene, "Canvas");
         var (loading, loadingGroup, loadingAnim) = UiKit.Panel(canvas, "LoadingPanel", active: true);
         LoadingScreen.Build(loading, startup.Title, startup.Tagline, content.LoadingHint, withPercentage: true, out _);
         var (hud, hudGroup, hudAnim) = UiKit.Panel(canvas, "HudPanel", active: false);
-        yield return 0.95f;
 
         var handler = scene.CreateObject("GameplayHandler").AddComponent(new GameplayHandler
         {
@@ -62,20 +92,67 @@ public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
             cam = cam,
             CameraFarDistance = content.CameraFarDistance,
         });
-        BuildHud(hud, content, handler);
+        var controls = Hud.Build(hud, content, handler);
+
+        var vh = new VehicleHandler
+        {
+            Vehicles = vehicles,
+            VehicleSpawnPositon = spawn.Transform,
+            controlButtons = controls.ControlButtons,
+            StopFlyingButton = controls.StopFlying.SceneObject,
+            StartFlyingButton = controls.StartFlying.SceneObject,
+            playerAnimatorDefualt = RiderPoses.Riding(false),
+            playerMotoBikeAnimator = RiderPoses.Riding(true),
+            FlyingAnimator = RiderPoses.Flying(false),
+            FlyingMotoAnimator = RiderPoses.Flying(true),
+            VehicleAudioMixer = assets.Vehicle,
+            followCamera = bikeCam,
+            missileLauncher = launcher,
+        };
+        var vhObj = scene.CreateObject("VehicleHandler");
+        vhObj.AddComponent(vh);
+        controls.StartFlying.AddListener(vh.StartFlylingEngine);
+        controls.StopFlying.AddListener(vh.StopFlyingEngine);
+        controls.DropBomb.AddListener(vh.DropBomb);
+        controls.Speed.Handler = vh;
         yield return 1f;
     }
 
-    private static void BuildHud(SceneObject hud, GameplayContent content, GameplayHandler handler)
+    private static void Harbour(Scene scene, SceneObject env, float half)
     {
-        UiKit.Button(hud, "MenuButton", content.MenuLabel, UiKit.TopLeft, new Vector2(170, 64), new Vector2(24, 22), ButtonStyle.Ghost, handler.MianMenuScene, 26);
-        var cashBg = UiKit.Rect(hud, "CashChip", UiKit.TopRight, new Vector2(220, 58), new Color(0.06f, 0.09f, 0.2f, 0.72f), 29, new Vector2(-24, 24));
-        cashBg.OutlineWidth = 2;
-        cashBg.OutlineColor = Theme.Gold.WithAlpha(0.8f);
-        UiKit.Text(cashBg.SceneObject, "Caption", "$", Theme.BodySize, Theme.Gold, UiKit.Left, new Vector2(40, 40), new Vector2(22, 0), align: TextAlign.Left, bold: true);
-        handler.cashText = UiKit.Text(cashBg.SceneObject, "Value", "0", Theme.BodySize + 4, Theme.Light, UiKit.Right, new Vector2(150, 44), new Vector2(-22, 0),
-            align: TextAlign.Right, bold: true);
-        var mode = UiKit.Rect(hud, "ModeChip", UiKit.Top, new Vector2(220, 44), new Color(0.06f, 0.09f, 0.2f, 0.6f), 22, new Vector2(0, 28));
-        UiKit.Text(mode.SceneObject, "ModeText", content.FreeRideText, Theme.SmallSize, Theme.Light, UiKit.Center, new Vector2(220, 44), bold: true);
+        var harbour = scene.CreateObject("Harbour", env);
+        float edge = HarbourEdgeZ + CityBlocks.Pitch;
+        // The southern row is a quay: a promenade, a stone edge and open water beyond.
+        WorldKit.SolidBox(scene, harbour, "Quay", new Vector3(0, 0.06f, edge - 12f), new Vector3(half * 2f, 0.12f, 24f), Color.Hex("#C8BBA6"));
+        WorldKit.Box(scene, harbour, "QuayEdge", new Vector3(0, -0.6f, edge - 24.5f), new Vector3(half * 2f, 1.6f, 1f), Color.Hex("#8E8577"));
+        WorldKit.Shape(scene, harbour, "Water", Mesh.Cube, new Vector3(0, -1.3f, edge - 24f - 260f), new Vector3(half * 6f, 0.2f, 520f), Color.Hex("#2F7FB5"));
+        // The sea floor sits just under the surface, so a bike that lands on the water floats.
+        WorldKit.Wall(scene, harbour, "Seabed", new Vector3(0, -1.7f, edge - 24f - 260f), new Vector3(half * 6f, 0.6f, 520f));
+        // Where the ground ends the quay drops into the water; the ground box stops there too.
+        for (int p = -2; p <= 2; p++)
+        {
+            float x = p * 60f;
+            WorldKit.SolidBox(scene, harbour, "Pier", new Vector3(x, 0.0f, edge - 24f - 30f), new Vector3(8f, 0.4f, 60f), Color.Hex("#9C7A54"));
+            var boat = scene.CreateObject("Boat", harbour);
+            boat.Transform.Position = new Vector3(x + 14f, -1.0f, edge - 60f);
+            WorldKit.Box(scene, boat, "Hull", new Vector3(0, 0.4f, 0), new Vector3(4f, 1.2f, 12f), Color.Hex(p % 2 == 0 ? "#F4F1DE" : "#E07A5F"));
+            WorldKit.Box(scene, boat, "Cabin", new Vector3(0, 1.5f, -1.5f), new Vector3(2.6f, 1.2f, 4f), Color.Hex("#F8F9FA"));
+            WorldKit.Shape(scene, boat, "Mast", Mesh.Cylinder, new Vector3(0, 4.5f, 1.5f), new Vector3(0.15f, 6f, 0.15f), Color.Hex("#6C757D"));
+        }
+        for (int k = -6; k <= 6; k++)
+            WorldKit.Lamp(scene, harbour, new Vector3(k * 28f, 0.12f, edge - 22.5f), 0f);
+    }
+
+    private static void Edges(Scene scene, SceneObject env, float half)
+    {
+        // Walls round the playable space, tall enough to keep a flying bike in.
+        const float h = 400f;
+        float south = HarbourEdgeZ - 300f;
+        WorldKit.Wall(scene, env, "EdgeNorth", new Vector3(0, h / 2f, half + 2f), new Vector3(half * 2f + 8f, h, 4f));
+        WorldKit.Wall(scene, env, "EdgeSouth", new Vector3(0, h / 2f, south), new Vector3(half * 2f + 8f, h, 4f));
+        float midZ = (half + south) / 2f, lenZ = half - south;
+        WorldKit.Wall(scene, env, "EdgeEast", new Vector3(half + 2f, h / 2f, midZ), new Vector3(4f, h, lenZ));
+        WorldKit.Wall(scene, env, "EdgeWest", new Vector3(-half - 2f, h / 2f, midZ), new Vector3(4f, h, lenZ));
+        WorldKit.Wall(scene, env, "Ceiling", new Vector3(0, h, midZ), new Vector3(half * 2f, 4f, lenZ));
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Physics;
 using Tamblewick.Engine.Rendering;
+using Tamblewick.Game.Platform;
 using Tamblewick.Game.Vehicle;
 
 namespace Tamblewick.Game.Scenes;
@@ -17,7 +19,10 @@ public static class VehicleTemplateBuilder
 
     private static Quaternion Euler(float x, float y, float z) => MathUtil.FromEulerDegrees(new Vector3(x, y, z));
 
-    public static SceneObject Build(Scene scene, VehicleContent v)
+    /// <summary>Body mass; the flight model's forces are tuned for a light body.</summary>
+    public const float BodyMass = 1f;
+
+    public static SceneObject Build(Scene scene, VehicleContent v, GameAssets assets)
     {
         var paint = Color.Hex(v.Paint);
         var trim = Color.Hex(v.Trim);
@@ -32,7 +37,7 @@ public static class VehicleTemplateBuilder
         Frame(scene, body, v.Frame, paint, trim);
 
         // Visual tyres under pivots the controller spins and steers; in flight the rear one keeps spinning.
-        Wheel(scene, lean, "FrontWheel", new Vector3(0, WheelRadius, WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.05f : 1f);
+        var frontVisual = Wheel(scene, lean, "FrontWheel", new Vector3(0, WheelRadius, WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.05f : 1f);
         var rear = Wheel(scene, lean, "RearWheel", new Vector3(0, WheelRadius, -WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.15f : 1f);
         var spin = rear.AddComponent(new WheelSpinner { RotationSpeed = 14f });
         spin.Enabled = false;
@@ -55,7 +60,43 @@ public static class VehicleTemplateBuilder
         var fireR = scene.CreateObject("RocketFireRight", root);
         fireR.Transform.LocalPosition = new Vector3(0.9f, 0.75f, 0.4f);
         info.RocketFirePositions = [fireL.Transform, fireR.Transform];
+
+        AddPhysics(scene, root, lean, frontVisual, rear, body, assets);
         return root;
+    }
+
+    private static void AddPhysics(Scene scene, SceneObject root, SceneObject lean, SceneObject frontVisual, SceneObject rearVisual,
+        SceneObject body, GameAssets assets)
+    {
+        root.AddComponent(new RigidBody { Mass = BodyMass, Drag = 0f, AngularDrag = 10f, CenterOfMass = new Vector3(0, 0.45f, 0) });
+        root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(0.5f, 0.7f, 1.75f) });
+        var wheels = new WheelCollider[2];
+        float[] z = [WheelBase / 2f, -WheelBase / 2f];
+        string[] names = ["FrontWheelCollider", "RearWheelCollider"];
+        for (int i = 0; i < 2; i++)
+        {
+            var o = scene.CreateObject(names[i], root);
+            o.Transform.LocalPosition = new Vector3(0, WheelRadius + 0.25f, z[i]);
+            wheels[i] = o.AddComponent(new WheelCollider
+            {
+                Radius = WheelRadius, SuspensionDistance = 0.3f, SuspensionSpring = 160f, SuspensionDamper = 14f, Mass = 1f,
+                SidewaysGrip = 1.2f, ForwardGrip = 1.2f,
+            });
+        }
+        var exhaust = body.FindChild("ExhaustSmoke");
+        var bike = root.AddComponent(new MotorbikeController
+        {
+            Wheels = wheels, FrontWheelVisual = frontVisual.Transform, RearWheelVisual = rearVisual.Transform, LeanRoot = lean.Transform,
+            ExhaustParticles = exhaust is null ? [] : [exhaust],
+        });
+        if (exhaust is not null) exhaust.AddComponent(new ExhaustPuffs());
+        var plane = root.AddComponent<FlightController>();
+        plane.Enabled = false;
+        var flightInput = root.AddComponent<FlightUserInput>();
+        flightInput.Enabled = false;
+        var audio = root.AddComponent(new FlightAudio { m_EngineSound = assets.Clip("BikeEngine"), Output = assets.Vehicle });
+        audio.Enabled = false;
+        root.AddComponent(new EngineSound { Clip = assets.Clip("BikeEngine"), Output = assets.Vehicle, Controller = bike });
     }
 
     private static void Frame(Scene scene, SceneObject body, string style, Color paint, Color trim)

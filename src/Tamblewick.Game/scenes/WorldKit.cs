@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Physics;
 using Tamblewick.Engine.Rendering;
 
 namespace Tamblewick.Game.Scenes;
@@ -27,6 +28,34 @@ public static class WorldKit
     public static SceneObject Box(Scene scene, SceneObject? parent, string name, Vector3 center, Vector3 size, Color color) =>
         Shape(scene, parent, name, Mesh.Cube, center, size, color);
 
+    /// <summary>A box the bike collides with; the collider takes the object's scale.</summary>
+    public static SceneObject SolidBox(Scene scene, SceneObject? parent, string name, Vector3 center, Vector3 size, Color color)
+    {
+        var o = Box(scene, parent, name, center, size, color);
+        o.AddComponent(new BoxCollider { Size = Vector3.One });
+        return o;
+    }
+
+    /// <summary>An invisible wall.</summary>
+    public static SceneObject Wall(Scene scene, SceneObject? parent, string name, Vector3 center, Vector3 size)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = center;
+        o.Transform.LocalScale = size;
+        o.AddComponent(new BoxCollider { Size = Vector3.One });
+        return o;
+    }
+
+    /// <summary>A street lamp with a glowing head.</summary>
+    public static void Lamp(Scene scene, SceneObject parent, Vector3 at, float facing)
+    {
+        Shape(scene, parent, "LampPole", Mesh.Cylinder, at + new Vector3(0, 2.6f, 0), new Vector3(0.16f, 5.2f, 0.16f), Color.Hex("#3D4451"));
+        var dir = new Vector3(MathF.Sin(facing), 0, MathF.Cos(facing));
+        Box(scene, parent, "LampArm", at + new Vector3(0, 5.15f, 0) + dir * 0.6f, new Vector3(0.1f, 0.1f, 1.3f), Color.Hex("#3D4451"))
+            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing);
+        Shape(scene, parent, "LampHead", Mesh.Sphere, at + new Vector3(0, 5.0f, 0) + dir * 1.2f, new Vector3(0.45f, 0.3f, 0.45f), Color.Hex("#FFF3C4"), unlit: true);
+    }
+
     public static SceneObject Sun(Scene scene, Vector3 direction, Color color, float intensity = 1f)
     {
         var o = scene.CreateObject("Sun");
@@ -45,22 +74,25 @@ public static class WorldKit
     }
 
     /// <summary>A tree: trunk and a rounded crown.</summary>
-    public static void Tree(Scene scene, SceneObject parent, Vector3 at, float scale, Color crown)
+    public static void Tree(Scene scene, SceneObject parent, Vector3 at, float scale, Color crown, bool solid = false)
     {
-        Shape(scene, parent, "Trunk", Mesh.Cylinder, at + new Vector3(0, 1.2f * scale, 0), new Vector3(0.35f, 2.4f, 0.35f) * scale, Color.Hex("#7A5A3C"));
+        var trunk = Shape(scene, parent, "Trunk", Mesh.Cylinder, at + new Vector3(0, 1.2f * scale, 0), new Vector3(0.35f, 2.4f, 0.35f) * scale, Color.Hex("#7A5A3C"));
+        if (solid) trunk.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 1f });
         Shape(scene, parent, "Crown", Mesh.Sphere, at + new Vector3(0, 3.4f * scale, 0), new Vector3(2.6f, 2.9f, 2.6f) * scale, crown);
     }
 
     /// <summary>A building with a roof cap and rows of window bands, so it reads as a building from afar.</summary>
-    public static void Building(Scene scene, SceneObject parent, Vector3 footCenter, Vector2 footprint, float height, Color wall, Random rng)
+    public static void Building(Scene scene, SceneObject parent, Vector3 footCenter, Vector2 footprint, float height, Color wall, Random rng, bool solid = false)
     {
         var b = scene.CreateObject("Building", parent);
         b.Transform.LocalPosition = footCenter;
-        Box(scene, b, "Body", new Vector3(0, height / 2f, 0), new Vector3(footprint.X, height, footprint.Y), wall);
+        var body = Box(scene, b, "Body", new Vector3(0, height / 2f, 0), new Vector3(footprint.X, height, footprint.Y), wall);
+        if (solid) body.AddComponent(new BoxCollider { Size = Vector3.One });
         Box(scene, b, "Roof", new Vector3(0, height + 0.25f, 0), new Vector3(footprint.X + 0.4f, 0.5f, footprint.Y + 0.4f), wall.Scale(0.78f));
         var glass = Color.Hex("#3E5C7E");
+        // A band of glass every other floor reads as windows from the street and keeps the draw count down.
         int floors = Math.Max(1, (int)(height / 3.2f));
-        for (int f = 1; f < floors; f++)
+        for (int f = 1; f < floors; f += 2)
         {
             float y = f * 3.2f;
             Box(scene, b, "Windows", new Vector3(0, y, 0), new Vector3(footprint.X + 0.06f, 1.2f, footprint.Y + 0.06f), glass);

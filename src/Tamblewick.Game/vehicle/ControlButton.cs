@@ -9,7 +9,8 @@ namespace Tamblewick.Game.Vehicle;
 /// </summary>
 public sealed class ControlButton : Component
 {
-    public string Name = "";
+    /// <summary>The virtual button or axis this control drives (not the object's name).</summary>
+    public new string Name = "";
     public bool isFlying;
     public bool alreadyFlying;
     public bool isForwardButtonPressed;
