@@ -32,6 +32,12 @@ public sealed class SilentAudioBackend(Func<double> realSeconds) : IAudioBackend
 
     public void SetVoice(int voice, float gain, float pitch) { }
     public void Stop(int voice) => _voices.Remove(voice);
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || realSeconds() < v.End);
+    public bool IsPlaying(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return false;
+        if (v.Loop || realSeconds() < v.End) return true;
+        _voices.Remove(voice); // finished one-shots are forgotten, so long runs do not grow
+        return false;
+    }
     public void Update() { }
 }

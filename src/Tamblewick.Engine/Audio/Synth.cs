@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tamblewick.Engine.Audio;
 
 public enum Waveform { Sine, Triangle, Square, Saw, Noise }
@@ -55,7 +57,14 @@ public sealed record Tone
     public bool Drone { get; init; }
 
     /// <summary>Seconds from the start of the tone until its release has died away.</summary>
-    public float Length => Math.Max(0f, Duration) + Synth.ReleaseOf(Envelope);
+    public float Length
+    {
+        get
+        {
+            var t = Synth.Trimmed(this);
+            return Math.Max(0f, t.Duration) + Synth.ReleaseOf(t.Envelope);
+        }
+    }
 }
 
 /// <summary>A sound as a list of tones plus the finishing applied to their mix.</summary>
@@ -87,7 +96,10 @@ public static class Synth
     // Edges shorter than this click.
     private const float MinEdge = 0.002f;
     private const float LimiterKnee = 0.6f;
-    private const int FilterUpdateEvery = 32;
+    private const int ControlBlock = 32;
+    private const float MaxFrequency = SampleRate * 0.45f;
+    private const int SineSize = 4096;
+    private static readonly float[] SineTable = MakeSineTable();
 
     public static float MidiFrequency(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
@@ -114,6 +126,21 @@ public static class Synth
 
     internal static float ReleaseOf(Envelope e) => Math.Max(MinEdge, e.Release);
 
+    /// <summary>
+    /// A tone without sustain is silent once its decay is over, however long it is held:
+    /// cut it there, so the silence is neither rendered nor tells two equal notes apart.
+    /// </summary>
+    internal static Tone Trimmed(Tone t)
+    {
+        var e = t.Envelope;
+        if (e.Sustain > 0f || t.Drone) return t;
+        float attack = Math.Max(MinEdge, e.Attack), decay = Math.Max(0f, e.Decay), end = attack + decay;
+        if (t.Duration >= end) return t with { Duration = end, Envelope = e with { Release = MinEdge } };
+        // Released a hair before the decay ends, the tail would be inaudible but still long.
+        bool faded = t.Duration > attack && decay > 0f && Cubed(1f - (t.Duration - attack) / decay) < 1e-3f;
+        return faded && e.Release > MinEdge ? t with { Envelope = e with { Release = MinEdge } } : t;
+    }
+
     public static float[] Render(SynthSound sound)
     {
         ArgumentNullException.ThrowIfNull(sound);
@@ -136,9 +163,9 @@ public static class Synth
                 RenderDrone(tone, mix);
                 continue;
             }
-            var key = tone.Drone
+            var key = Trimmed(tone.Drone
                 ? tone with { Start = 0f, Drone = false, Duration = Math.Max(0f, n / (float)SampleRate - tone.Start - ReleaseOf(tone.Envelope)) }
-                : tone with { Start = 0f };
+                : tone with { Start = 0f });
             if (!cache.TryGetValue(key, out var note))
             {
                 note = RenderNote(key);
@@ -149,13 +176,13 @@ public static class Synth
 
         if (sound.HighPass > 0f) HighPassInPlace(mix, sound.HighPass, sound.Loop);
         if (sound.LowPass > 0f) LowPassInPlace(mix, sound.LowPass, sound.Loop);
-        if (sound.Loop) RemoveDc(mix);
-        else FadeOutTail(mix);
-        Finish(mix, sound.Peak, sound.Drive);
+        if (!sound.Loop) FadeOutTail(mix);
+        Finish(mix, sound.Peak, sound.Drive, centre: sound.Loop);
         return mix;
     }
 
     /// <summary>Renders one tone from its own start, without finishing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RenderNote(Tone tone)
     {
         var e = tone.Envelope;
@@ -163,76 +190,110 @@ public static class Synth
         int release = Math.Max(1, SamplesFor(ReleaseOf(e)));
         var buf = new float[held + release];
 
-        int attack = Math.Max(1, SamplesFor(Math.Max(MinEdge, e.Attack)));
-        int decay = SamplesFor(e.Decay);
-        float sustain = Math.Clamp(e.Sustain, 0f, 1f);
-        // A note shorter than its attack must still begin its release from where it got to.
-        float releaseFrom = LevelAt(Math.Max(0, held - 1), attack, decay, sustain);
-
         var osc = new Oscillator(tone.Wave, tone.PulseWidth, tone.Seed);
-        var filter = new Filters(tone.LowPass, tone.LowPassEnd, tone.HighPass, tone.HighPassEnd, buf.Length);
+        double f0 = Math.Clamp(tone.Frequency, 1f, MaxFrequency);
+        double f1 = tone.EndFrequency > 0f ? Math.Clamp(tone.EndFrequency, 1f, MaxFrequency) : f0;
+        int glideLeft = f1 == f0 ? 0 : tone.SweepTime > 0f ? Math.Max(1, SamplesFor(tone.SweepTime)) : Math.Max(1, held);
+        double glide = glideLeft > 0 ? Math.Pow(f1 / f0, 1.0 / glideLeft) : 1.0;
+        double dt = f0 / SampleRate;
+        bool vibrato = tone.VibratoDepth != 0f && tone.VibratoRate > 0f;
+        float vibDepth = tone.VibratoDepth / 12f, vibDelay = Math.Max(0f, tone.VibratoDelay);
 
-        double f0 = Math.Clamp(tone.Frequency, 1f, SampleRate * 0.45f);
-        double f1 = tone.EndFrequency > 0f ? Math.Clamp(tone.EndFrequency, 1f, SampleRate * 0.45f) : f0;
-        int sweep = tone.SweepTime > 0f ? Math.Max(1, SamplesFor(tone.SweepTime)) : Math.Max(1, held);
-        double sweepStep = Math.Pow(f1 / f0, 1.0 / sweep);
-        double freq = f0;
-
-        float vibRate = tone.VibratoRate, vibDepth = tone.VibratoDepth / 12f;
-        float vibDelay = Math.Max(0f, tone.VibratoDelay);
-        float tremRate = tone.TremoloRate, tremDepth = Math.Clamp(tone.TremoloDepth, 0f, 1f);
-        float gain = tone.Gain;
-
-        for (int i = 0; i < buf.Length; i++)
+        for (int b = 0; b < buf.Length; b += ControlBlock)
         {
-            float t = i / (float)SampleRate;
-            double f = freq;
-            if (i < sweep) freq *= sweepStep;
-            if (vibDepth != 0f && vibRate > 0f)
+            int end = Math.Min(buf.Length, b + ControlBlock);
+            // Vibrato moves slowly: once a block is smooth enough and far cheaper than per sample.
+            double pitch = 1.0;
+            if (vibrato)
             {
+                float t = b / (float)SampleRate;
                 float fade = vibDelay > 0f ? Math.Min(1f, t / vibDelay) : 1f;
-                f *= MathF.Pow(2f, vibDepth * fade * MathF.Sin(MathF.Tau * vibRate * t));
+                pitch = MathF.Pow(2f, vibDepth * fade * Sin01(tone.VibratoRate * t));
             }
-            float x = filter.Next(osc.Next(f / SampleRate, i), i);
-
-            float env = i < held
-                ? LevelAt(i, attack, decay, sustain)
-                : releaseFrom * Squared(1f - (i - held) / (float)release);
-            if (tremDepth > 0f) env *= 1f - tremDepth * (0.5f - 0.5f * MathF.Cos(MathF.Tau * tremRate * t));
-            buf[i] = x * env * gain;
+            osc.Fill(buf.AsSpan(b, end - b), b, ref dt, pitch, ref glideLeft, glide);
         }
+
+        if (tone.HighPass > 0f) new OnePole(tone.HighPass).HighPass(buf, tone.HighPassEnd);
+        if (tone.LowPass > 0f) new OnePole(tone.LowPass).LowPass(buf, tone.LowPassEnd);
+        ApplyEnvelope(buf, e, held, tone.Gain);
+        if (tone.TremoloDepth > 0f && tone.TremoloRate > 0f)
+            ApplyTremolo(buf, tone.TremoloRate / (double)SampleRate, Math.Clamp(tone.TremoloDepth, 0f, 1f));
         return buf;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ApplyEnvelope(float[] buf, Envelope e, int held, float gain)
+    {
+        int attack = Math.Max(1, SamplesFor(Math.Max(MinEdge, e.Attack)));
+        int decay = Math.Max(1, SamplesFor(e.Decay));
+        float sustain = Math.Clamp(e.Sustain, 0f, 1f);
+        int release = buf.Length - held;
+
+        int i = 0;
+        float inv = 1f / attack;
+        for (int end = Math.Min(attack, held); i < end; i++) buf[i] *= i * inv * gain;
+        inv = 1f / decay;
+        for (int end = Math.Min(attack + decay, held); i < end; i++)
+            buf[i] *= (sustain + (1f - sustain) * Cubed(1f - (i - attack) * inv)) * gain;
+        for (; i < held; i++) buf[i] *= sustain * gain;
+
+        // A note shorter than its attack must still begin its release from where it got to.
+        int last = Math.Max(0, held - 1);
+        float from = last < attack ? last / (float)attack
+            : last < attack + decay ? sustain + (1f - sustain) * Cubed(1f - (last - attack) / (float)decay)
+            : sustain;
+        inv = 1f / release;
+        for (int k = 0; i < buf.Length; i++, k++) buf[i] *= from * Squared(1f - k * inv) * gain;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ApplyTremolo(Span<float> buf, double cyclesPerSample, float depth)
+    {
+        double p = 0.25; // starts at full level
+        for (int i = 0; i < buf.Length; i++)
+        {
+            buf[i] *= 1f - depth * (0.5f - 0.5f * SinPhase(p));
+            p += cyclesPerSample;
+            if (p >= 1.0) p -= 1.0;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderDrone(Tone tone, float[] mix)
     {
         int n = mix.Length;
         double loopSeconds = n / (double)SampleRate;
-        double f = WholeCycles(tone.Frequency, loopSeconds);
+        double f = Math.Min(WholeCycles(tone.Frequency, loopSeconds), MaxFrequency);
         float vibRate = (float)WholeCycles(tone.VibratoRate, loopSeconds), vibDepth = tone.VibratoDepth / 12f;
-        float tremRate = (float)WholeCycles(tone.TremoloRate, loopSeconds), tremDepth = Math.Clamp(tone.TremoloDepth, 0f, 1f);
-        float cut = tone.LowPass, hp = tone.HighPass;
+        bool vibrato = vibDepth != 0f && vibRate > 0f;
+        double trem = WholeCycles(tone.TremoloRate, loopSeconds) / SampleRate;
+        float tremDepth = Math.Clamp(tone.TremoloDepth, 0f, 1f);
 
         var osc = new Oscillator(tone.Wave, tone.PulseWidth, tone.Seed);
-        var filter = new Filters(cut, cut, hp, hp, n);
+        var hp = new OnePole(tone.HighPass);
+        var lp = new OnePole(tone.LowPass);
+        var lapBuf = new float[n];
         // Lap 0 measures how far vibrato drifts the phase, lap 1 settles the filters, lap 2 is kept: periodic exactly.
         double scale = 1.0;
         for (int lap = 0; lap < 3; lap++)
         {
             double cycles = 0;
+            int noGlide = 0;
             osc.Phase = osc.InitialPhase;
-            for (int i = 0; i < n; i++)
+            for (int b = 0; b < n; b += ControlBlock)
             {
-                float t = i / (float)SampleRate;
+                int end = Math.Min(n, b + ControlBlock);
+                double pitch = vibrato ? MathF.Pow(2f, vibDepth * Sin01(vibRate * (b / (float)SampleRate))) : 1.0;
                 double dt = f * scale / SampleRate;
-                if (vibDepth != 0f && vibRate > 0f) dt *= MathF.Pow(2f, vibDepth * MathF.Sin(MathF.Tau * vibRate * t));
-                cycles += dt;
-                float x = filter.Next(osc.Next(dt, i), 0);
-                if (tremDepth > 0f) x *= 1f - tremDepth * (0.5f - 0.5f * MathF.Cos(MathF.Tau * tremRate * t));
-                if (lap == 2) mix[i] += x * tone.Gain;
+                cycles += dt * pitch * (end - b);
+                osc.Fill(lapBuf.AsSpan(b, end - b), b, ref dt, pitch, ref noGlide, 1.0);
             }
+            if (tone.HighPass > 0f) hp.HighPass(lapBuf, 0f);
+            if (tone.LowPass > 0f) lp.LowPass(lapBuf, 0f);
             if (lap == 0 && cycles > 0) scale = Math.Max(1, Math.Round(cycles)) / cycles;
         }
+        if (tremDepth > 0f && trem > 0) ApplyTremolo(lapBuf, trem, tremDepth);
+        for (int i = 0; i < n; i++) mix[i] += lapBuf[i] * tone.Gain;
     }
 
     private static double WholeCycles(float hz, double loopSeconds)
@@ -241,37 +302,46 @@ public static class Synth
         return Math.Max(1, Math.Round(hz * loopSeconds)) / loopSeconds;
     }
 
-    private static float LevelAt(int i, int attack, int decay, float sustain)
-    {
-        if (i < attack) return i / (float)attack;
-        if (i < attack + decay) return sustain + (1f - sustain) * Cubed(1f - (i - attack) / (float)decay);
-        return sustain;
-    }
-
     private static float Squared(float x) => x * x;
     private static float Cubed(float x) => x * x * x;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixIn(float[] note, float[] mix, int start, bool wrap)
     {
         int n = mix.Length;
         if (!wrap)
         {
             int count = Math.Min(note.Length, n - start);
-            for (int j = 0; j < count; j++) mix[start + j] += note[j];
+            if (count > 0) AddTo(mix.AsSpan(start, count), note.AsSpan(0, count));
             return;
         }
         int at = start % n, k = 0;
         while (k < note.Length)
         {
             int run = Math.Min(note.Length - k, n - at);
-            for (int j = 0; j < run; j++) mix[at + j] += note[k + j];
+            AddTo(mix.AsSpan(at, run), note.AsSpan(k, run));
             k += run;
             at = 0;
         }
     }
 
+    // Mixing a tune adds millions of samples; do it a vector at a time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddTo(Span<float> dst, ReadOnlySpan<float> src)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            int w = System.Numerics.Vector<float>.Count;
+            for (; i <= src.Length - w; i += w)
+                (new System.Numerics.Vector<float>(dst[i..]) + new System.Numerics.Vector<float>(src[i..])).CopyTo(dst[i..]);
+        }
+        for (; i < src.Length; i++) dst[i] += src[i];
+    }
+
     private static float Coefficient(float hz) => 1f - MathF.Exp(-MathF.Tau * Math.Min(hz, SampleRate * 0.45f) / SampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void LowPassInPlace(float[] x, float hz, bool circular)
     {
         float a = Coefficient(hz), y = 0f;
@@ -279,6 +349,7 @@ public static class Synth
         for (int i = 0; i < x.Length; i++) { y += a * (x[i] - y); x[i] = y; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void HighPassInPlace(float[] x, float hz, bool circular)
     {
         float a = Coefficient(hz), y = 0f;
@@ -301,12 +372,17 @@ public static class Synth
         for (int i = 0; i < fade; i++) x[x.Length - 1 - i] *= i / (float)fade;
     }
 
-    private static void Finish(float[] x, float peak, float drive)
+    // Normalise, drive into the limiter, normalise again to the peak. A loop is centred on zero after limiting,
+    // which can bend an uneven wave off centre; a one-shot keeps its silent ends instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Finish(float[] x, float peak, float drive, bool centre)
     {
+        if (centre) RemoveDc(x);
         float max = Peak(x);
         if (max < 1e-9f) return;
         float g = Math.Max(0.01f, drive) / max;
         for (int i = 0; i < x.Length; i++) x[i] = SoftLimit(x[i] * g);
+        if (centre) RemoveDc(x);
         g = Math.Clamp(peak, 0f, 1f) / Peak(x);
         for (int i = 0; i < x.Length; i++) x[i] = Math.Clamp(x[i] * g, -1f, 1f);
     }
@@ -327,6 +403,26 @@ public static class Synth
         return MathF.CopySign(LimiterKnee + room * MathF.Tanh((a - LimiterKnee) / room), x);
     }
 
+    private static float[] MakeSineTable()
+    {
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++) t[i] = (float)Math.Sin(Math.Tau * i / SineSize);
+        return t;
+    }
+
+    /// <summary>sin(2π·cycles) from a table, for any number of cycles.</summary>
+    private static float Sin01(float cycles) => SinPhase(cycles - Math.Floor(cycles));
+
+    /// <summary>sin(2π·phase) from a table, for a phase in [0, 1): the hot loops call it per sample.</summary>
+    private static float SinPhase(double phase)
+    {
+        double p = phase * SineSize;
+        int i = (int)p;
+        float frac = (float)(p - i);
+        float a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * frac;
+    }
+
     private struct Oscillator
     {
         private readonly Waveform _wave;
@@ -345,32 +441,81 @@ public static class Synth
             Phase = InitialPhase;
         }
 
-        public float Next(double dt, int index)
+        /// <summary>
+        /// Writes the next samples. The phase step is dt × pitch; dt itself is multiplied by glide
+        /// each sample while glideLeft lasts. firstIndex numbers the samples for the noise.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Fill(Span<float> dst, int firstIndex, ref double dt, double pitch, ref int glideLeft, double glide)
         {
             double p = Phase;
-            Phase += dt;
-            if (Phase >= 1.0) Phase -= Math.Floor(Phase);
             switch (_wave)
             {
                 case Waveform.Sine:
-                    return (float)Math.Sin(Math.Tau * p);
+                {
+                    // A rotating phasor, re-seeded from the exact phase every call so it never drifts;
+                    // a glide steps once a call, far finer than the ear can tell.
+                    double step = dt * pitch;
+                    double sn = Math.Sin(Math.Tau * p), cs = Math.Cos(Math.Tau * p);
+                    double rs = Math.Sin(Math.Tau * step), rc = Math.Cos(Math.Tau * step);
+                    for (int i = 0; i < dst.Length; i++)
+                    {
+                        dst[i] = (float)sn;
+                        double ns = sn * rc + cs * rs;
+                        cs = cs * rc - sn * rs;
+                        sn = ns;
+                    }
+                    p += step * dst.Length;
+                    p -= Math.Floor(p);
+                    if (glideLeft > 0)
+                    {
+                        int g = Math.Min(glideLeft, dst.Length);
+                        dt *= Math.Pow(glide, g);
+                        glideLeft -= g;
+                    }
+                    break;
+                }
                 case Waveform.Triangle:
-                    return (float)(1.0 - 4.0 * Math.Abs(p - 0.5));
+                    for (int i = 0; i < dst.Length; i++)
+                    {
+                        dst[i] = (float)(1.0 - 4.0 * Math.Abs(p - 0.5));
+                        p = Advance(p, ref dt, pitch, ref glideLeft, glide);
+                    }
+                    break;
                 case Waveform.Saw:
-                    return (float)(2.0 * p - 1.0 - Blep(p, dt));
+                    for (int i = 0; i < dst.Length; i++)
+                    {
+                        dst[i] = (float)(2.0 * p - 1.0 - Blep(p, dt * pitch));
+                        p = Advance(p, ref dt, pitch, ref glideLeft, glide);
+                    }
+                    break;
                 case Waveform.Square:
                 {
-                    double v = p < _pulse ? 1.0 : -1.0;
-                    v += Blep(p, dt);
-                    double q = p - _pulse;
-                    if (q < 0) q += 1.0;
-                    v -= Blep(q, dt);
-                    // A narrow pulse carries DC; remove it so the tone centres on zero.
-                    return (float)(v - (2.0 * _pulse - 1.0));
+                    double w = _pulse, dc = 2.0 * _pulse - 1.0;
+                    for (int i = 0; i < dst.Length; i++)
+                    {
+                        double step = dt * pitch;
+                        double q = p - w;
+                        if (q < 0) q += 1.0;
+                        // Less the pulse's DC, so a narrow pulse still centres on zero.
+                        dst[i] = (float)((p < w ? 1.0 : -1.0) + Blep(p, step) - Blep(q, step) - dc);
+                        p = Advance(p, ref dt, pitch, ref glideLeft, glide);
+                    }
+                    break;
                 }
                 default:
-                    return Noise((uint)index);
+                    for (int i = 0; i < dst.Length; i++) dst[i] = Noise((uint)(firstIndex + i));
+                    break;
             }
+            Phase = p;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static double Advance(double p, ref double dt, double pitch, ref int glideLeft, double glide)
+        {
+            p += dt * pitch;
+            if (glideLeft > 0) { dt *= glide; glideLeft--; }
+            return p >= 1.0 ? p - Math.Floor(p) : p;
         }
 
         // Indexed rather than stateful, so a looped drone repeats the same noise every lap.
@@ -384,50 +529,40 @@ public static class Synth
         }
 
         // Band-limits the jumps of saws and squares, which alias harshly otherwise.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static double Blep(double t, double dt)
         {
-            if (dt <= 0) return 0;
             if (t < dt) { t /= dt; return t + t - t * t - 1.0; }
             if (t > 1.0 - dt) { t = (t - 1.0) / dt; return t * t + t + t + 1.0; }
             return 0;
         }
     }
 
-    private struct Filters
+    /// <summary>A one-pole filter that keeps its state between calls; a cutoff sweep moves once a block.</summary>
+    private struct OnePole(float hz)
     {
-        private readonly float _lp0, _lp1, _hp0, _hp1;
-        private readonly int _span;
-        private float _lpA, _hpA, _lp, _hpState;
+        private float _y;
 
-        public Filters(float lowPass, float lowPassEnd, float highPass, float highPassEnd, int span)
-        {
-            _lp0 = lowPass; _lp1 = lowPassEnd > 0f ? lowPassEnd : lowPass;
-            _hp0 = highPass; _hp1 = highPassEnd > 0f ? highPassEnd : highPass;
-            _span = Math.Max(1, span);
-            _lpA = _lp0 > 0f ? Coefficient(_lp0) : 1f;
-            _hpA = _hp0 > 0f ? Coefficient(_hp0) : 0f;
-            _lp = 0f; _hpState = 0f;
-        }
+        public void LowPass(Span<float> x, float endHz) => Run(x, endHz, highPass: false);
+        public void HighPass(Span<float> x, float endHz) => Run(x, endHz, highPass: true);
 
-        public float Next(float x, int index)
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Run(Span<float> x, float endHz, bool highPass)
         {
-            if (index % FilterUpdateEvery == 0 && index > 0)
+            bool sweeping = endHz > 0f && endHz != hz;
+            float a = Coefficient(hz), y = _y;
+            for (int b = 0; b < x.Length; b += ControlBlock)
             {
-                float k = index / (float)_span;
-                if (_lp0 > 0f && _lp1 != _lp0) _lpA = Coefficient(_lp0 * MathF.Pow(_lp1 / _lp0, k));
-                if (_hp0 > 0f && _hp1 != _hp0) _hpA = Coefficient(_hp0 * MathF.Pow(_hp1 / _hp0, k));
+                if (sweeping) a = Coefficient(hz * MathF.Pow(endHz / hz, b / (float)x.Length));
+                int end = Math.Min(x.Length, b + ControlBlock);
+                // y·(1−a) + a·x keeps the serial chain to one multiply and one add.
+                float keep = 1f - a;
+                if (highPass)
+                    for (int i = b; i < end; i++) { float v = x[i]; y = y * keep + a * v; x[i] = v - y; }
+                else
+                    for (int i = b; i < end; i++) { y = y * keep + a * x[i]; x[i] = y; }
             }
-            if (_hp0 > 0f)
-            {
-                _hpState += _hpA * (x - _hpState);
-                x -= _hpState;
-            }
-            if (_lp0 > 0f)
-            {
-                _lp += _lpA * (x - _lp);
-                x = _lp;
-            }
-            return x;
+            _y = y;
         }
     }
 }

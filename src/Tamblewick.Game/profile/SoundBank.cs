@@ -10,7 +10,7 @@ namespace Tamblewick.Game.Profile;
 /// Instruments are lists of layered tones; a sound is free voices (times in seconds) and tracks of notes
 /// (times in beats, such as "C4+E4+G4:2 - x:0.5", where "-" rests and "x" plays the instrument's own pitch).
 /// </summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     public const string FileName = "sounds.json";
 
@@ -23,14 +23,6 @@ public static class SoundBank
 
     private const float DefaultGate = 0.85f;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static IReadOnlyDictionary<string, AudioClip> Load(string contentFolder)
     {
         string path = Path.Combine(contentFolder, FileName);
@@ -38,11 +30,11 @@ public static class SoundBank
         try
         {
             using var f = File.OpenRead(path);
-            bank = JsonSerializer.Deserialize<BankFile>(f, Options) ?? throw new InvalidDataException($"The sound bank {path} is empty.");
+            bank = JsonSerializer.Deserialize(f, BankJson.Default.BankFile) ?? throw new InvalidDataException($"The sound bank {path} is empty.");
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"The sound bank {path} is not valid: {e.Message}", e);
+            throw new InvalidDataException($"The sound bank {path} is not valid at {e.Path ?? "$"}, line {(e.LineNumber ?? 0) + 1}: {Reason(e)}.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,20 +50,28 @@ public static class SoundBank
         foreach (var (name, s) in sounds)
         {
             try { recipes.Add((name, Build(s, instruments))); }
-            catch (FormatException e) { throw new InvalidDataException($"The sound {name} in {path} is malformed: {e.Message}", e); }
+            catch (FormatException e) { throw new InvalidDataException($"The sound {name} in {path} is malformed: {e.Message}.", e); }
         }
 
-        // Rendering is pure, so the clips share the cores; the tunes dominate the time.
-        var samples = new float[recipes.Count][];
-        Parallel.For(0, recipes.Count, i => samples[i] = Synth.Render(recipes[i].Sound));
-
         var clips = new Dictionary<string, AudioClip>(recipes.Count, StringComparer.Ordinal);
-        for (int i = 0; i < recipes.Count; i++) clips[recipes[i].Name] = new AudioClip(recipes[i].Name, samples[i], Synth.SampleRate);
+        foreach (var (name, sound) in recipes) clips[name] = new AudioClip(name, Synth.Render(sound), Synth.SampleRate);
         return clips;
     }
 
-    private static SynthSound Build(SoundDef s, Dictionary<string, ToneDef[]> instruments)
+    // The reader's first sentence, without the internal type names it quotes.
+    private static string Reason(JsonException e)
     {
+        string m = e.Message;
+        int cut = m.IndexOf(". ", StringComparison.Ordinal);
+        if (cut > 0) m = m[..cut];
+        cut = m.IndexOf(" contained in type", StringComparison.Ordinal);
+        if (cut > 0) m = m[..cut];
+        return m.TrimEnd('.');
+    }
+
+    private static SynthSound Build(SoundDef? s, Dictionary<string, ToneDef[]> instruments)
+    {
+        if (s is null) throw new FormatException("it is empty");
         if ((s.Voices is null || s.Voices.Length == 0) && (s.Tracks is null || s.Tracks.Length == 0))
             throw new FormatException("it has neither voices nor tracks");
         float beat = s.Bpm is > 0 ? 60f / s.Bpm.Value : 0f;
@@ -87,6 +87,7 @@ public static class SoundBank
         var tones = new List<Tone>();
         foreach (var v in s.Voices ?? [])
         {
+            if (v is null) throw new FormatException("a voice is empty");
             foreach (var layer in LayersOf(v.Instrument, instruments))
             {
                 var d = Merge(layer, v);
@@ -95,6 +96,7 @@ public static class SoundBank
         }
         foreach (var t in s.Tracks ?? [])
         {
+            if (t is null) throw new FormatException("a track is empty");
             if (beat == 0f) throw new FormatException("it has tracks but no bpm");
             var layers = LayersOf(t.Instrument ?? throw new FormatException("a track has no instrument"), instruments);
             string notes = t.Notes ?? throw new FormatException("a track has no notes");
@@ -166,8 +168,9 @@ public static class SoundBank
     private static ToneDef[] LayersOf(string? instrument, Dictionary<string, ToneDef[]> instruments)
     {
         if (instrument is null) return [new ToneDef()];
-        if (!instruments.TryGetValue(instrument, out var layers) || layers.Length == 0)
+        if (!instruments.TryGetValue(instrument, out var layers) || layers is null || layers.Length == 0)
             throw new FormatException($"there is no instrument named {instrument}");
+        if (Array.IndexOf(layers, null) >= 0) throw new FormatException($"the instrument {instrument} has an empty layer");
         return layers;
     }
 
@@ -200,7 +203,7 @@ public static class SoundBank
     private static float? PitchOf(ToneDef d)
     {
         if (d.Freq is { } f) return Shifted(f, d);
-        if (d.Note is null) return d.Wave == "noise" ? 440f : null;
+        if (d.Note is null) return WaveOf(d.Wave) == Waveform.Noise ? 440f : null;
         if (!Synth.TryParseNote(d.Note, out int m)) throw new FormatException($"'{d.Note}' is not a note");
         return Shifted(Synth.MidiFrequency(m), d);
     }
@@ -256,7 +259,7 @@ public static class SoundBank
         return i < values.Length ? values[i] : 0f;
     }
 
-    private static Waveform WaveOf(string? name) => name switch
+    private static Waveform WaveOf(string? name) => name?.ToLowerInvariant() switch
     {
         null or "sine" => Waveform.Sine,
         "triangle" => Waveform.Triangle,
@@ -265,6 +268,12 @@ public static class SoundBank
         "noise" => Waveform.Noise,
         _ => throw new FormatException($"'{name}' is not a wave (sine, triangle, square, saw or noise)"),
     };
+
+    // Generated at build time: reflection-based reading costs a noticeable part of the load on a cold start.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    [JsonSerializable(typeof(BankFile))]
+    private sealed partial class BankJson : JsonSerializerContext;
 
     private sealed class BankFile
     {
