@@ -34,7 +34,13 @@ public sealed class SwitchSceneManager : Component
         Invoke(nameof(StartSwitchingScene), StartDelay);
     }
 
-    private void StartSwitchingScene() => StartRoutine(LoadScene());
+    // The routine runs on an object of its own: the loading panel may be hidden by a panel switch that was
+    // already under way when the load began, and hiding it must not stop the load half-way.
+    private void StartSwitchingScene()
+    {
+        var host = Runtime.ActiveScene.CreateObject("SceneSwitchRoutine").AddComponent<RoutineHost>();
+        host.StartRoutine(LoadScene());
+    }
 
     private IEnumerator LoadScene()
     {
@@ -52,6 +58,11 @@ public sealed class SwitchSceneManager : Component
             }
             yield return null;
         }
+    }
+
+    /// <summary>Runs a routine for another component.</summary>
+    private sealed class RoutineHost : Component
+    {
     }
 
     private void SetLabel(string text, float progress)

@@ -26,7 +26,7 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
         };
         WorldKit.Sun(scene, new Vector3(-0.45f, -0.6f, 0.35f), Color.Hex("#FFE8C8"), 1.05f);
         var cam = WorldKit.Camera(scene, "MenuCamera", new Vector3(60, 24, 0), Vector3.Zero, 50f, content.CameraFarDistance[^1]);
-        cam.SceneObject.AddComponent(new CameraOrbit { Target = new Vector3(0, 6, 0), Radius = 70f, Height = 26f, DegreesPerSecond = 3.5f, StartAngle = 30f });
+        cam.SceneObject.AddComponent(new CameraOrbit { Target = new Vector3(0, 4, 0), Radius = 125f, Height = 62f, DegreesPerSecond = 3.5f, StartAngle = 30f });
 
         var env = scene.CreateObject("Envirnment");
         env.SetActive(false);

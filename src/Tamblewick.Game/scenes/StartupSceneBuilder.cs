@@ -36,9 +36,9 @@ public sealed class StartupSceneBuilder(GameAssets assets) : SceneBuilder
         UiKit.Text(popup, "Title", text.Title, Theme.TitleSize, Theme.Light, UiKit.Top, new Vector2(1100, 110), new Vector2(0, 40), bold: true, shadow: true);
         UiKit.Fill(popup, "Shade", Theme.Shade, blocksPointer: true);
 
+        UiKit.Rect(popup, "CardShadow", UiKit.Center, new Vector2(760, 430), new Color(0, 0, 0, 0.3f), 28, new Vector2(0, 52));
         var cardObj = popup.CreateChild("Card");
         cardObj.AddComponent<UiRect>().Place(UiKit.Center, new Vector2(760, 430), new Vector2(0, 40));
-        UiKit.Rect(cardObj, "CardShadow", UiKit.Center, new Vector2(760, 430), new Color(0, 0, 0, 0.3f), 28, new Vector2(0, 10));
         cardObj.AddComponent(new Image { Color = Theme.Card, CornerRadius = 28, RaycastTarget = true });
 
         var badge = UiKit.Rect(cardObj, "Badge", UiKit.Top, new Vector2(92, 92), Theme.Secondary, 46, new Vector2(0, -46), Theme.SecondaryDeep);

@@ -74,10 +74,11 @@ public static class UiKit
             _ => (new Color(1, 1, 1, 0.14f), new Color(1, 1, 1, 0.08f), Theme.Light),
         };
         float radius = MathF.Min(size.Y / 2f, 22f);
-        // A darker base under the face gives the button its pressable depth.
-        var baseImg = Rect(o, "Depth", Center, size, bottom.Scale(0.72f), radius, new Vector2(0, 5));
-        baseImg.Color = baseImg.Color.WithAlpha(style == ButtonStyle.Ghost ? 0f : 0.9f);
-        var face = o.AddComponent(new Image { Color = top, GradientBottom = bottom, CornerRadius = radius });
+        // A darker base under the face gives the button its pressable depth; children draw after their parent.
+        if (style != ButtonStyle.Ghost)
+            Rect(o, "Depth", Center, size, bottom.Scale(0.72f).WithAlpha(0.9f), radius, new Vector2(0, 5));
+        var face = Rect(o, "Face", Center, size, top, radius, bottom: bottom);
+        face.RaycastTarget = true;
         if (style == ButtonStyle.Ghost) { face.OutlineWidth = 2f; face.OutlineColor = new Color(1, 1, 1, 0.55f); }
         var b = o.AddComponent(new Button { TargetImage = face });
         b.AddListener(onClick);
