@@ -15,14 +15,16 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true)
     {
         Log = new MemoryLogSink();
+        var input = new ScriptedInput();
         App = GameApp.Create(new GameAppOptions
         {
+            Input = input,
             DataFolder = dataFolder,
             Settings = new GameSettings { SystemMemoryMegabytes = memoryMegabytes },
             LogSinks = [Log],
             LogToFile = false,
         });
-        Host = new HeadlessFrameHost(App.Runtime, new ScriptedInput());
+        Host = new HeadlessFrameHost(App.Runtime, input);
         Runner = new ScriptRunner(Host, _out);
         if (boot) App.Boot();
     }

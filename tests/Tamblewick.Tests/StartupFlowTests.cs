@@ -96,11 +96,11 @@ public class StartupFlowTests
         g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1");
         var profile = UserProfileHandler.Instance;
         var sound = SoundManager.Instance;
-        profile!.IsResetPosition = true;
+        profile!.PlayerPosition = new System.Numerics.Vector3(1, 2, 3);
         g.Script("wait-for PlayButton\nclick PlayButton\nwait-scene 2\nwait-for MenuButton\nclick MenuButton\nwait-scene 1");
         Assert.Same(profile, UserProfileHandler.Instance);
         Assert.Same(sound, SoundManager.Instance);
-        Assert.True(profile.IsResetPosition);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), profile.PlayerPosition);
         var all = new List<SoundManager>();
         g.Runtime.ActiveScene.FindComponents(all, includeInactive: true);
         g.Runtime.Scenes.Persistent.FindComponents(all, includeInactive: true);

@@ -197,6 +197,7 @@ public sealed class GameRuntime : IDisposable
         if (IsShutDown) return;
         Scenes.Shutdown();
         Audio.StopAll();
+        (Physics as IDisposable)?.Dispose();
         IsShutDown = true;
         (Store as IDisposable)?.Dispose();
     }

@@ -68,7 +68,7 @@ public static class VehicleTemplateBuilder
     private static void AddPhysics(Scene scene, SceneObject root, SceneObject lean, SceneObject frontVisual, SceneObject rearVisual,
         SceneObject body, GameAssets assets)
     {
-        root.AddComponent(new RigidBody { Mass = BodyMass, Drag = 0f, AngularDrag = 10f, CenterOfMass = new Vector3(0, 0.45f, 0) });
+        root.AddComponent(new RigidBody { Mass = BodyMass, Drag = 0f, AngularDrag = 0.5f, CenterOfMass = new Vector3(0, 0.45f, 0) });
         root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(0.5f, 0.7f, 1.75f) });
         var wheels = new WheelCollider[2];
         float[] z = [WheelBase / 2f, -WheelBase / 2f];
@@ -90,8 +90,9 @@ public static class VehicleTemplateBuilder
             ExhaustParticles = exhaust is null ? [] : [exhaust],
         });
         if (exhaust is not null) exhaust.AddComponent(new ExhaustPuffs());
-        var plane = root.AddComponent<FlightController>();
-        plane.Enabled = false;
+        // The flight controller starts enabled so that on the spawn's first frame it reads the body's authored
+        // damping (no drag, light angular drag) before the handler switches it off for riding.
+        root.AddComponent<FlightController>();
         var flightInput = root.AddComponent<FlightUserInput>();
         flightInput.Enabled = false;
         var audio = root.AddComponent(new FlightAudio { m_EngineSound = assets.Clip("BikeEngine"), Output = assets.Vehicle });

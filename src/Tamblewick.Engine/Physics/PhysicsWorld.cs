@@ -1,0 +1,641 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tamblewick.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tamblewick.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: rigid bodies, colliders, wheels, triggers and queries on a Jitter world.
+/// Install one per runtime with <see cref="Install"/> (or <c>runtime.Physics = new PhysicsWorld(runtime)</c>).
+/// Components register themselves when enabled; the Jitter side of any change is made at the start of the next step,
+/// so objects may be created, destroyed or re-parented anywhere, including inside trigger callbacks.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
+{
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = [];        // simulated bodies, parents before children
+    private readonly List<Collider> _statics = [];        // colliders on static bodies of their own
+    private readonly List<WheelCollider> _wheels = [];
+    private readonly List<RigidBody> _bodyQueue = [];
+    private readonly List<Collider> _colliderQueue = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<IDynamicTreeProxy> _proxies = [];
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private bool _rebuildPending;
+    private bool _orderDirty;
+    private bool _inStep;
+    private bool _disposed;
+    private int _nextColliderId;
+
+    // Ray filter settings for the query in progress; queries never nest.
+    private bool _rayIncludeTriggers;
+    private JBody? _rayIgnore;
+
+    public PhysicsWorld(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        _world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SubstepCount = 2,
+            AllowDeactivation = true,
+        };
+        // Triggers never make contacts, and city geometry never meets itself: such pairs never reach the narrow phase.
+        _world.DynamicTree.Filter = PairFilter;
+        _world.PreSubStep += OnSubStep;
+        _rayFilter = RayFilter;
+        Adopt(runtime.Scenes.Persistent);
+        Adopt(runtime.ActiveScene);
+    }
+
+    /// <summary>Creates a world and makes it the runtime's physics.</summary>
+    public static PhysicsWorld Install(GameRuntime runtime)
+    {
+        var world = new PhysicsWorld(runtime);
+        runtime.Physics = world;
+        return world;
+    }
+
+    /// <summary>The runtime's physics world, or null when none is installed.</summary>
+    public static PhysicsWorld? For(GameRuntime runtime) => runtime.Physics as PhysicsWorld;
+
+    public GameRuntime Runtime { get; }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Solver substeps per step; more is steadier and slower.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Simulated (dynamic and kinematic) bodies.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders that are fixed geometry.</summary>
+    public int StaticColliderCount => _statics.Count;
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed) return;
+        var link = c.Link;
+        link.World = this;
+        if (link.Id == 0) link.Id = ++_nextColliderId;
+        link.InWorld = true;
+        Queue(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c.Link.InWorld = false;
+        Queue(c);
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        if (!c.Link.InWorld) return;
+        c.Link.ShapeDirty = true;
+        Queue(c);
+    }
+
+    internal void AddBody(RigidBody rb)
+    {
+        if (_disposed) return;
+        rb.Link.World = this;
+        rb.Link.InWorld = true;
+        Queue(rb);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        rb.Link.InWorld = false;
+        Queue(rb);
+    }
+
+    internal void AddWheel(WheelCollider w)
+    {
+        if (_disposed) return;
+        w.World = this;
+        if (!_wheels.Contains(w)) _wheels.Add(w);
+    }
+
+    internal void RemoveWheel(WheelCollider w)
+    {
+        _wheels.Remove(w);
+        w.ResetContact();
+    }
+
+    internal void MarkRebuild(RigidBody rb)
+    {
+        if (rb.Link.J is null) return;
+        rb.Link.ShapesDirty = true;
+        _rebuildPending = true;
+    }
+
+    private void Queue(Collider c)
+    {
+        if (c.Link.Queued) return;
+        c.Link.Queued = true;
+        _colliderQueue.Add(c);
+    }
+
+    private void Queue(RigidBody rb)
+    {
+        if (rb.Link.Queued) return;
+        rb.Link.Queued = true;
+        _bodyQueue.Add(rb);
+    }
+
+    /// <summary>Registers components that were enabled before the world existed.</summary>
+    private void Adopt(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Adopt(roots[i]);
+    }
+
+    private void Adopt(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.EnableCalled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Collider col: AddCollider(col); break;
+                case RigidBody rb: AddBody(rb); break;
+                case WheelCollider w: AddWheel(w); break;
+            }
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) Adopt(ch[i]);
+    }
+
+    // ---- bringing Jitter up to date ----
+
+    /// <summary>Carries out queued registrations, placements and shape rebuilds.</summary>
+    private void Sync()
+    {
+        // Bodies first, so colliders resolve against the final set of bodies.
+        for (int i = 0; i < _bodyQueue.Count; i++)
+        {
+            var rb = _bodyQueue[i];
+            var link = rb.Link;
+            link.Queued = false;
+            bool wanted = link.InWorld && !rb.IsDestroyed;
+            if (wanted && link.J is null) CreateBody(rb);
+            else if (!wanted && link.J is not null) DestroyBody(rb);
+        }
+        _bodyQueue.Clear();
+
+        for (int i = 0; i < _colliderQueue.Count; i++)
+        {
+            var c = _colliderQueue[i];
+            c.Link.Queued = false;
+            Place(c);
+        }
+        _colliderQueue.Clear();
+
+        if (_rebuildPending)
+        {
+            _rebuildPending = false;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Link.ShapesDirty) Rebuild(_bodies[i]);
+        }
+    }
+
+    private bool SyncNeeded => _bodyQueue.Count > 0 || _colliderQueue.Count > 0 || _rebuildPending;
+
+    /// <summary>Nearest simulated body on the object or above it.</summary>
+    internal static RigidBody? FindBody(SceneObject? o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+        {
+            var comps = x.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb.Link.J is not null && rb.Link.InWorld && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    private void CreateBody(RigidBody rb)
+    {
+        var link = rb.Link;
+        var t = rb.Transform;
+        var j = _world.CreateRigidBody();
+        j.Tag = rb;
+        j.Position = t.Position;
+        j.Orientation = t.Rotation;
+        j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        j.AffectedByGravity = rb.UseGravity && !rb.IsKinematic;
+        j.AllowedMotion = RigidBody.ToAxes(rb.Constraints);
+        link.J = j;
+        link.DampingDt = -1f;
+        link.TargetPosition = t.Position;
+        link.TargetRotation = t.Rotation;
+        link.Depth = DepthOf(t);
+        _bodies.Add(rb);
+        _orderDirty = true;
+        MarkRebuild(rb);
+
+        // Colliders under this body now belong to it: move them off fixed geometry or off an outer body.
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+            if (_scratchColliders[i].Link.InWorld) Queue(_scratchColliders[i]);
+        _scratchColliders.Clear();
+
+        if (!rb.IsKinematic)
+        {
+            j.Velocity = rb.StoredVelocity;
+            j.AngularVelocity = rb.StoredAngularVelocity;
+        }
+    }
+
+    private void DestroyBody(RigidBody rb)
+    {
+        var link = rb.Link;
+        var j = link.J!;
+        rb.StoreMotion(j.Velocity, j.AngularVelocity);
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            var c = link.Colliders[i];
+            c.Link.Body = null;
+            c.Link.Shape = null;
+            CountTrigger(c, false);
+            Queue(c);
+        }
+        link.Colliders.Clear();
+        link.Shapes.Clear();
+        _world.Remove(j);
+        link.J = null;
+        link.ShapesDirty = false;
+        _bodies.Remove(rb);
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    /// <summary>Puts a collider where it now belongs: on a body's compound shape, on a static body of its own, or nowhere.</summary>
+    private void Place(Collider c)
+    {
+        var link = c.Link;
+        bool live = link.InWorld && c.IsAlive;
+        var target = live ? FindBody(c.SceneObject) : null;
+        bool dirty = link.ShapeDirty;
+        link.ShapeDirty = false;
+
+        if (target is not null && link.Body == target)
+        {
+            MarkRebuild(target); // moved within its body, or its shape changed
+            CountTrigger(c, c.IsTrigger);
+            return;
+        }
+        if (live && target is null && link.StaticBody is not null && !dirty)
+        {
+            MoveStatic(c);
+            return;
+        }
+
+        if (link.Body is { } old)
+        {
+            old.Link.Colliders.Remove(c);
+            MarkRebuild(old);
+            link.Body = null;
+            link.Shape = null;
+            CountTrigger(c, false);
+        }
+        if (link.StaticBody is not null) RemoveStatic(c);
+
+        if (target is not null)
+        {
+            link.Body = target;
+            target.Link.Colliders.Add(c);
+            MarkRebuild(target);
+            CountTrigger(c, c.IsTrigger);
+        }
+        else if (live) CreateStatic(c);
+    }
+
+    private void CountTrigger(Collider c, bool counted)
+    {
+        if (c.Link.CountedTrigger == counted) return;
+        c.Link.CountedTrigger = counted;
+        _triggerCount += counted ? 1 : -1;
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        var link = c.Link;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var rot = t.Rotation;
+        var shape = c.GetSpec(scale).Create(c, c.IsTrigger, isStatic: true);
+        var j = _world.CreateRigidBody();
+        j.MotionType = MotionType.Static;
+        j.Position = t.Position + Vector3.Transform(c.Center * scale, rot);
+        j.Orientation = rot;
+        j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        SetMaterial(j, c.Material.Friction, c.Material.Bounciness);
+        j.Tag = c;
+        link.StaticBody = j;
+        link.Shape = shape;
+        link.BuiltScale = scale;
+        link.StaticIndex = _statics.Count;
+        _statics.Add(c);
+        link.Watch.Capture(t, null);
+        CountTrigger(c, c.IsTrigger);
+    }
+
+    private void MoveStatic(Collider c)
+    {
+        var link = c.Link;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        if (scale != link.BuiltScale)
+        {
+            RemoveStatic(c);
+            CreateStatic(c);
+            return;
+        }
+        var rot = t.Rotation;
+        var j = link.StaticBody!;
+        j.Position = t.Position + Vector3.Transform(c.Center * scale, rot);
+        j.Orientation = rot;
+        link.Watch.Capture(t, null);
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        var link = c.Link;
+        _world.Remove(link.StaticBody!);
+        int i = link.StaticIndex;
+        int last = _statics.Count - 1;
+        if (i != last)
+        {
+            _statics[i] = _statics[last];
+            _statics[i].Link.StaticIndex = i;
+        }
+        _statics.RemoveAt(last);
+        link.StaticBody = null;
+        link.Shape = null;
+        link.StaticIndex = -1;
+        CountTrigger(c, false);
+    }
+
+    private static void SetMaterial(JBody j, float friction, float bounciness)
+    {
+        j.Friction = MathF.Max(0f, friction);
+        j.Restitution = Math.Clamp(bounciness, 0f, 1f);
+    }
+
+    /// <summary>Rebuilds a body's compound shape, centre of mass and inertia from its colliders.</summary>
+    private void Rebuild(RigidBody rb)
+    {
+        var link = rb.Link;
+        var j = link.J!;
+        link.ShapesDirty = false;
+        for (int i = 0; i < link.Shapes.Count; i++) j.RemoveShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
+        link.Shapes.Clear();
+
+        var t = rb.Transform;
+        var bodyPos = t.Position;
+        var bodyRot = t.Rotation;
+        var bodyScale = t.LossyScale;
+        var inv = Quaternion.Conjugate(bodyRot);
+
+        // Volume-weighted centre of the solid parts, in the body frame.
+        var weighted = Vector3.Zero;
+        float volume = 0f, friction = 0f, bounce = 0f;
+        int solid = 0;
+        var cols = link.Colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c.IsTrigger || !c.IsAlive) continue;
+            PartPose(c, bodyPos, inv, out var offset, out _, out var spec);
+            float v = Volume(spec);
+            weighted += offset * v;
+            volume += v;
+            friction += c.Material.Friction;
+            bounce = MathF.Max(bounce, c.Material.Bounciness);
+            solid++;
+        }
+        var auto = volume > 0f ? weighted / volume : Vector3.Zero;
+        link.AutoCom = SafeDivide(auto, bodyScale);
+        var com = rb.TryGetCustomCenterOfMass(out var custom) ? custom * bodyScale : auto;
+        link.Com = com;
+
+        var inertia = JSymmetricMatrix.Zero;
+        float unitMass = 0f;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (!c.IsAlive) continue;
+            PartPose(c, bodyPos, inv, out var offset, out var rot, out var spec);
+            offset -= com;
+            RigidBodyShape shape;
+            bool turned = MathF.Abs(rot.W) < 0.999999f;
+            if (!turned && offset.LengthSquared() < 1e-12f) shape = spec.Create(c, c.IsTrigger, isStatic: false);
+            else shape = new ColliderOffsetShape(c, c.IsTrigger, spec.CreatePlain(), offset, JMatrix.CreateFromQuaternion(rot));
+            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            link.Shapes.Add(shape);
+            c.Link.Shape = shape;
+            c.Link.Watch.Capture(c.Transform, t);
+            if (c.IsTrigger) continue;
+            shape.CalculateMassInertia(out var partInertia, out _, out var partMass);
+            inertia += partInertia;
+            unitMass += partMass;
+        }
+
+        // Inertia per unit mass; a body without solid colliders turns like a small ball.
+        link.UnitInertia = unitMass > 0f ? inertia * (1f / unitMass) : JSymmetricMatrix.Identity * 0.1f;
+        var scaled = link.UnitInertia * rb.Mass;
+        j.SetMassInertia(scaled, rb.Mass);
+        if (solid > 0) SetMaterial(j, friction / solid, bounce);
+
+        j.Position = bodyPos + Vector3.Transform(com, bodyRot);
+        j.Orientation = bodyRot;
+        link.BuiltScale = bodyScale;
+        link.TargetPosition = bodyPos;
+        link.TargetRotation = bodyRot;
+        link.Watch.Capture(t, null);
+    }
+
+    private static void PartPose(Collider c, Vector3 bodyPos, Quaternion invBodyRot, out Vector3 offset, out Quaternion rot, out ShapeSpec spec)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        rot = Quaternion.Normalize(invBodyRot * ct.Rotation);
+        offset = Vector3.Transform(ct.Position - bodyPos, invBodyRot) + Vector3.Transform(c.Center * scale, rot);
+        spec = c.GetSpec(scale);
+    }
+
+    private static float Volume(in ShapeSpec s) => s.Kind switch
+    {
+        ShapeKind.Sphere => 4f / 3f * MathF.PI * s.Radius * s.Radius * s.Radius,
+        ShapeKind.Capsule => MathF.PI * s.Radius * s.Radius * (s.Length + 4f / 3f * s.Radius),
+        _ => s.Size.X * s.Size.Y * s.Size.Z,
+    };
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
+        MathF.Abs(s.X) > 1e-6f ? v.X / s.X : 0f,
+        MathF.Abs(s.Y) > 1e-6f ? v.Y / s.Y : 0f,
+        MathF.Abs(s.Z) > 1e-6f ? v.Z / s.Z : 0f);
+
+    /// <summary>Moves the Jitter body to its transform at once, for an explicit teleport.</summary>
+    internal void TeleportNow(RigidBody rb)
+    {
+        var link = rb.Link;
+        if (link.J is not { } j || _inStep || _disposed) return; // the next step picks the move up
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        j.Position = pos + Vector3.Transform(link.Com, rot);
+        j.Orientation = rot;
+        link.TargetPosition = pos;
+        link.TargetRotation = rot;
+        if (rb.IsKinematic)
+        {
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+        }
+        link.Watch.Capture(t, null);
+    }
+
+    // ---- queries ----
+
+    /// <summary>Nearest hit along a ray. Direction need not be normalised; triggers are skipped unless asked for.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = false)
+    {
+        if (!_disposed && !_inStep && SyncNeeded) Sync();
+        return Cast(origin, direction, maxDistance, includeTriggers, null, out hit);
+    }
+
+    internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, JBody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (_disposed || len < 1e-9f || !(maxDistance > 0f)) return false;
+        var dir = direction / len;
+        _rayIncludeTriggers = includeTriggers;
+        _rayIgnore = ignore;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out proxy, out normal, out lambda);
+        else
+            found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not IColliderShape cs) return false;
+        hit.Point = origin + dir * lambda;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Collider = cs.Owner;
+        return true;
+    }
+
+    private bool RayFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape cs) return false;
+        if (cs.IsTrigger && !_rayIncludeTriggers) return false;
+        if (_rayIgnore is not null && ((RigidBodyShape)proxy).RigidBody == _rayIgnore) return false;
+        return Usable(cs.Owner);
+    }
+
+    /// <summary>Colliders touching a sphere, put in <paramref name="results"/> (cleared first); returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
+    {
+        results.Clear();
+        if (_disposed || !(radius > 0f)) return 0;
+        if (!_inStep && SyncNeeded) Sync();
+        var r = new Vector3(radius);
+        var box = new JBoundingBox(center - r, center + r);
+        _proxies.Clear();
+        _world.DynamicTree.Query(_proxies, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        JVector pos = center;
+        for (int i = 0; i < _proxies.Count; i++)
+        {
+            if (_proxies[i] is not IColliderShape cs || _proxies[i] is not RigidBodyShape shape) continue;
+            if ((cs.IsTrigger && !includeTriggers) || !Usable(cs.Owner)) continue;
+            var body = shape.RigidBody;
+            var ori = body.Orientation;
+            var bpos = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, ori, pos, bpos)) results.Add(cs.Owner);
+        }
+        _proxies.Clear();
+        return results.Count;
+    }
+
+    internal static bool Usable(Collider c) => c.Link.InWorld && c.IsAlive;
+
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is IColliderShape ca && b is IColliderShape cb)
+        {
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            if (ca.IsStaticGeometry && cb.IsStaticGeometry) return false;
+        }
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
+    /// <summary>Frees the Jitter world; components keep their settings and last motion but leave the simulation.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // Jitter keeps body data in unmanaged memory: nothing may read it once the world is gone.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var link = rb.Link;
+            rb.StoreMotion(link.J!.Velocity, link.J.AngularVelocity);
+            for (int k = 0; k < link.Colliders.Count; k++)
+            {
+                link.Colliders[k].Link.Body = null;
+                link.Colliders[k].Link.Shape = null;
+            }
+            link.Colliders.Clear();
+            link.Shapes.Clear();
+            link.J = null;
+            link.InWorld = false;
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var link = _statics[i].Link;
+            link.StaticBody = null;
+            link.Shape = null;
+            link.StaticIndex = -1;
+        }
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].ResetContact();
+        _bodies.Clear();
+        _statics.Clear();
+        _wheels.Clear();
+        _bodyQueue.Clear();
+        _colliderQueue.Clear();
+        _pairs.Clear();
+        _previousPairs.Clear();
+        _world.Dispose();
+        if (Runtime.Physics == this) Runtime.Physics = null;
+    }
+}
