@@ -4,7 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Tamblewick.Engine.Core;
 
 /// <summary>
-/// Copies a tree of objects with their components' settings: public fields and public settable properties.
+/// Copies a tree of objects with their components' settings: public fields and public settable properties
+/// (set through their setters, on the copy before it joins the scene).
 /// Private state starts fresh from each component's constructor. References to objects, transforms or components
 /// inside the copied tree are pointed at their copies; anything outside stays shared. Arrays and lists are copied
 /// (with their references remapped); other reference values are shared.
@@ -62,41 +63,34 @@ internal static class ObjectCopier
         return dst;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Dictionary<Type, (FieldInfo[] Fields, PropertyInfo[] Properties)> MemberCache = [];
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // Settings are public fields and public properties with a public setter, declared below Component.
+    private static (FieldInfo[] Fields, PropertyInfo[] Properties) MembersOf(Type t)
     {
-        lock (FieldCache)
+        lock (MemberCache)
         {
-            if (FieldCache.TryGetValue(t, out var f)) return f;
-            var list = new List<FieldInfo>();
+            if (MemberCache.TryGetValue(t, out var m)) return m;
+            var fields = new List<FieldInfo>();
+            var props = new List<PropertyInfo>();
             for (var x = t; x is not null && x != typeof(object) && x != typeof(Component); x = x.BaseType)
             {
-                foreach (var f0 in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f0.IsInitOnly || f0.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (f0.IsPublic) { list.Add(f0); continue; }
-                    // The backing field of a public property with a public setter is a setting too.
-                    if (f0.Name.StartsWith('<') && f0.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
-                    {
-                        var prop = x.GetProperty(f0.Name[1..f0.Name.IndexOf('>', StringComparison.Ordinal)], BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
-                        if (prop?.SetMethod is { IsPublic: true }) list.Add(f0);
-                    }
-                }
+                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                    if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute))) fields.Add(f);
+                foreach (var p in x.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                    if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true }) props.Add(p);
             }
-            f = [.. list];
-            FieldCache[t] = f;
-            return f;
+            m = ([.. fields], [.. props]);
+            MemberCache[t] = m;
+            return m;
         }
     }
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(from.GetType()))
-        {
-            if (f.DeclaringType == typeof(Component)) continue; // engine bookkeeping starts fresh
-            f.SetValue(to, Remap(f.GetValue(from), map));
-        }
+        var (fields, props) = MembersOf(from.GetType());
+        foreach (var f in fields) f.SetValue(to, Remap(f.GetValue(from), map));
+        foreach (var p in props) p.SetValue(to, Remap(p.GetValue(from), map));
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map)
