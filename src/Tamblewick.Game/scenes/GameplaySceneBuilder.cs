@@ -13,7 +13,7 @@ namespace Tamblewick.Game.Scenes;
 /// <summary>Scene 2: the city, the player's vehicle and the gameplay panels.</summary>
 public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
 {
-    public const int CityRadiusBlocks = 3;
+    public const int CityRadiusBlocks = 5;
     public const float HarbourEdgeZ = -(CityRadiusBlocks + 0.5f) * CityBlocks.Pitch;
 
     public override string Name => "Gameplay";
@@ -30,7 +30,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
         scene.Runtime.Rendering.Environment = new Engine.Rendering.Environment
         {
             SkyTop = Color.Hex("#3C7BD6"), SkyHorizon = Color.Hex("#CFE6F7"), FogColor = Color.Hex("#D4E6F3"),
-            Ambient = new Color(0.44f, 0.47f, 0.55f), FogStart = 120f, FogEnd = 700f,
+            Ambient = new Color(0.44f, 0.47f, 0.55f), FogStart = 160f, FogEnd = 900f,
         };
         WorldKit.Sun(scene, new Vector3(-0.5f, -0.75f, 0.3f), Color.Hex("#FFF1DC"), 1.1f);
         var cam = WorldKit.Camera(scene, "MainCamera", new Vector3(0, 4, -8), Vector3.Zero, 62f, content.CameraFarDistance[^1]);
@@ -50,12 +50,13 @@ public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
         for (int i = -n; i <= n; i++)
             for (int j = -n + 1; j <= n; j++)
             {
-                bool park = (i == 1 && j == 1) || (i == -2 && j == 2);
+                bool park = (i == 1 && j == 1) || (i == -2 && j == 3) || (i == 3 && j == -2) || (i == -4 && j == -1);
                 CityBlocks.Block(scene, env, i, j, rng, park, solid: true);
                 yield return 0.05f + 0.75f * (++done / (float)total);
             }
         Harbour(scene, env, half);
         Edges(scene, env, half);
+        Skyline(scene, env, half);
         yield return 0.85f;
 
         var spawn = scene.CreateObject("SpawnPoint");
@@ -141,6 +142,30 @@ public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
         }
         for (int k = -6; k <= 6; k++)
             WorldKit.Lamp(scene, harbour, new Vector3(k * 28f, 0.12f, edge - 22.5f), 0f);
+    }
+
+    /// <summary>Distant towers and hills beyond the edges, so the horizon never looks empty.</summary>
+    private static void Skyline(Scene scene, SceneObject env, float half)
+    {
+        var far = scene.CreateObject("Skyline", env);
+        var rng = new Random(99);
+        for (int k = 0; k < 72; k++)
+        {
+            float a = k / 72f * MathF.Tau;
+            float r = half + 120f + (float)rng.NextDouble() * 160f;
+            var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
+            if (at.Z < HarbourEdgeZ - 40f) continue; // open sea to the south
+            float h = 30f + (float)rng.NextDouble() * 110f, w = 18f + (float)rng.NextDouble() * 22f;
+            WorldKit.Box(scene, far, "FarTower", at + new Vector3(0, h / 2f, 0), new Vector3(w, h, w), Color.Lerp(Color.Hex("#8FA3B8"), Color.Hex("#B7C4D1"), (float)rng.NextDouble()));
+        }
+        for (int k = 0; k < 14; k++)
+        {
+            float a = (k + 0.5f) / 14f * MathF.Tau;
+            float r = half + 340f;
+            var at = new Vector3(MathF.Sin(a) * r, -20f, MathF.Cos(a) * r);
+            if (at.Z < HarbourEdgeZ - 100f) continue;
+            WorldKit.Shape(scene, far, "Hill", Mesh.Sphere, at, new Vector3(420f, 150f, 300f), Color.Hex("#7FA37A"));
+        }
     }
 
     private static void Edges(Scene scene, SceneObject env, float half)

@@ -92,7 +92,8 @@ public static class VehicleTemplateBuilder
         if (exhaust is not null) exhaust.AddComponent(new ExhaustPuffs());
         // The flight controller starts enabled so that on the spawn's first frame it reads the body's authored
         // damping (no drag, light angular drag) before the handler switches it off for riding.
-        root.AddComponent<FlightController>();
+        // More lift than the model's default: a light bike should clear the roofs within a few seconds of climbing.
+        root.AddComponent(new FlightController { m_Lift = 0.008f });
         var flightInput = root.AddComponent<FlightUserInput>();
         flightInput.Enabled = false;
         var audio = root.AddComponent(new FlightAudio { m_EngineSound = assets.Clip("BikeEngine"), Output = assets.Vehicle });
