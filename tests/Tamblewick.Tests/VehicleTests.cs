@@ -292,3 +292,32 @@ public class SmallBehaviourTests
         Assert.Contains(f.Log.Lines, l => l.Contains("\"Yaw\" axis not defined in Input Manager. Rudder will not work!", StringComparison.Ordinal));
     }
 }
+
+public class InterpolationTests
+{
+    [Fact]
+    public void An_interpolated_body_moves_a_little_every_frame_although_steps_come_at_fifty_a_second()
+    {
+        using var f = new EngineFixture();
+        PhysicsWorld.Install(f.Runtime);
+        var o = f.Scene.CreateObject("Mover");
+        var body = o.AddComponent(new RigidBody { UseGravity = false, Interpolate = true });
+        o.AddComponent(new BoxCollider());
+        f.Frames(1);
+        body.Velocity = new Vector3(0, 0, 10);
+        f.Frames(5);
+        var steps = new List<float>();
+        float last = o.Transform.Position.Z;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Frames(1);
+            steps.Add(o.Transform.Position.Z - last);
+            last = o.Transform.Position.Z;
+        }
+        Assert.All(steps, d => Assert.InRange(d, 10f / 60f * 0.5f, 10f / 60f * 1.5f));
+
+        o.Transform.Position = new Vector3(5, 0, 0); // a teleport between frames wins over the in-between pose
+        f.Frames(1);
+        Assert.InRange(o.Transform.Position.X, 4.9f, 5.1f);
+    }
+}

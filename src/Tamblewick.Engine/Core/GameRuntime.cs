@@ -141,6 +141,7 @@ public sealed class GameRuntime : IDisposable
         Ui.ProcessPointer(Input);
 
         Lifecycle.RunPendingStarts();
+        Physics?.BeforeSteps();
         _fixedAccumulator += Time.DeltaTime;
         int steps = 0;
         while (_fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
@@ -153,6 +154,7 @@ public sealed class GameRuntime : IDisposable
             Time.FixedTime += GameTime.FixedDeltaTime;
             Time.InFixedStep = false;
         }
+        Physics?.Interpolate(_fixedAccumulator / GameTime.FixedDeltaTime);
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();

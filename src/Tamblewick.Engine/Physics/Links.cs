@@ -51,6 +51,12 @@ internal sealed class BodyLink
     public Vector3 TargetPosition;
     public Quaternion TargetRotation = Quaternion.Identity;
     public int WheelCount;
+    /// <summary>Simulated poses of the last two steps, for drawing in between.</summary>
+    public Vector3 PrevPosition, CurrPosition;
+    public Quaternion PrevRotation = Quaternion.Identity, CurrRotation = Quaternion.Identity;
+    public bool HasPoses;
+    /// <summary>The transform currently shows an in-between pose.</summary>
+    public bool ShowingInterpolated;
     /// <summary>Continuous pushes for the step under way, spread over its substeps.</summary>
     public Vector3 Acceleration;
     public Vector3 AngularAcceleration;

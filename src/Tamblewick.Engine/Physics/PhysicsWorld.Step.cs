@@ -198,7 +198,51 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.IsKinematic) rb.Link.Watch.Capture(rb.Transform, null);
+            if (rb.IsKinematic) continue;
+            rb.Link.Watch.Capture(rb.Transform, null);
+            if (!rb.Interpolate) continue;
+            var link = rb.Link;
+            var t = rb.Transform;
+            link.PrevPosition = link.HasPoses ? link.CurrPosition : t.Position;
+            link.PrevRotation = link.HasPoses ? link.CurrRotation : t.Rotation;
+            link.CurrPosition = t.Position;
+            link.CurrRotation = t.Rotation;
+            link.HasPoses = true;
+        }
+    }
+
+    public void BeforeSteps()
+    {
+        if (_disposed) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var link = rb.Link;
+            if (!link.ShowingInterpolated) continue;
+            link.ShowingInterpolated = false;
+            // Code that moved the body since (a teleport) wins; otherwise show the simulated pose again.
+            if (link.Watch.Changed(rb.Transform, null)) { link.HasPoses = false; continue; }
+            rb.Transform.SetPositionAndRotation(link.CurrPosition, link.CurrRotation);
+            link.Watch.Capture(rb.Transform, null);
+        }
+    }
+
+    public void Interpolate(float alpha)
+    {
+        if (_disposed) return;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var link = rb.Link;
+            if (!rb.Interpolate || rb.IsKinematic || !link.HasPoses || link.ShowingInterpolated) continue;
+            if (link.Watch.Changed(rb.Transform, null)) { link.HasPoses = false; continue; }
+            // Show where the body was one step ago, moved alpha of the way to where it is now.
+            rb.Transform.SetPositionAndRotation(
+                Vector3.Lerp(link.PrevPosition, link.CurrPosition, alpha),
+                Quaternion.Slerp(link.PrevRotation, link.CurrRotation, alpha));
+            link.Watch.Capture(rb.Transform, null);
+            link.ShowingInterpolated = true;
         }
     }
 

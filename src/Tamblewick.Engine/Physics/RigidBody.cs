@@ -56,6 +56,9 @@ public sealed class RigidBody : Component
         set { field = MathF.Max(0f, value); Link.DampingDt = -1f; }
     } = 0.05f;
 
+    /// <summary>Draw the body between its last two simulated poses, for a smooth picture when frames and steps differ.</summary>
+    public bool Interpolate { get; set; }
+
     public bool UseGravity
     {
         get;

@@ -68,7 +68,7 @@ public static class VehicleTemplateBuilder
     private static void AddPhysics(Scene scene, SceneObject root, SceneObject lean, SceneObject frontVisual, SceneObject rearVisual,
         SceneObject body, GameAssets assets)
     {
-        root.AddComponent(new RigidBody { Mass = BodyMass, Drag = 0f, AngularDrag = 0.5f, CenterOfMass = new Vector3(0, 0.45f, 0) });
+        root.AddComponent(new RigidBody { Mass = BodyMass, Drag = 0f, AngularDrag = 0.5f, Interpolate = true, CenterOfMass = new Vector3(0, 0.45f, 0) });
         root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(0.5f, 0.7f, 1.75f) });
         var wheels = new WheelCollider[2];
         float[] z = [WheelBase / 2f, -WheelBase / 2f];
