@@ -101,6 +101,7 @@ internal static class Launcher
                 desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log));
                 host = desktop;
             }
+            if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();
             try
             {
                 app.Boot();

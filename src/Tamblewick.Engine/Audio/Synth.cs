@@ -141,18 +141,25 @@ public static class Synth
         return faded && e.Release > MinEdge ? t with { Envelope = e with { Release = MinEdge } } : t;
     }
 
-    public static float[] Render(SynthSound sound)
+    /// <summary>How many samples <see cref="Render"/> will make, without rendering.</summary>
+    public static int SampleCount(SynthSound sound)
     {
         ArgumentNullException.ThrowIfNull(sound);
-        if (sound.Loop && !(sound.Length > 0f)) throw new ArgumentException("A looping sound needs a length.", nameof(sound));
-
         int n = SamplesFor(sound.Length);
         if (n == 0)
         {
             foreach (var t in sound.Tones) n = Math.Max(n, SamplesFor(t.Start) + SamplesFor(t.Length));
         }
-        var mix = new float[Math.Max(1, n)];
-        n = mix.Length;
+        return Math.Max(1, n);
+    }
+
+    public static float[] Render(SynthSound sound)
+    {
+        ArgumentNullException.ThrowIfNull(sound);
+        if (sound.Loop && !(sound.Length > 0f)) throw new ArgumentException("A looping sound needs a length.", nameof(sound));
+
+        var mix = new float[SampleCount(sound)];
+        int n = mix.Length;
 
         // Repeated notes in a tune differ only by start: render each once.
         var cache = new Dictionary<Tone, float[]>();

@@ -40,6 +40,12 @@ public sealed class GameAssets
 
     public AudioClip? Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
+    /// <summary>Renders every sound on a worker thread, so a sound device never waits for one on first play.</summary>
+    public Task WarmUpSoundsInBackground() => Task.Run(() =>
+    {
+        foreach (var c in Clips.Values) c.Render();
+    });
+
     /// <summary>Registers the mixers with a runtime so diagnostics can list them.</summary>
     public void RegisterMixers(AudioSystem audio)
     {

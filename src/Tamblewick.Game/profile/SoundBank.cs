@@ -53,8 +53,14 @@ public static partial class SoundBank
             catch (FormatException e) { throw new InvalidDataException($"The sound {name} in {path} is malformed: {e.Message}.", e); }
         }
 
+        // Samples are made on first use (or by a warm-up in the background); lengths are known at once.
         var clips = new Dictionary<string, AudioClip>(recipes.Count, StringComparer.Ordinal);
-        foreach (var (name, sound) in recipes) clips[name] = new AudioClip(name, Synth.Render(sound), Synth.SampleRate);
+        foreach (var (name, sound) in recipes)
+        {
+            if (sound.Loop && !(sound.Length > 0f)) throw new InvalidDataException($"The sound {name} in {path} loops but has no length.");
+            var recipe = sound;
+            clips[name] = new AudioClip(name, () => Synth.Render(recipe), Synth.SampleCount(recipe), Synth.SampleRate);
+        }
         return clips;
     }
 
