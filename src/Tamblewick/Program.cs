@@ -133,6 +133,7 @@ internal static class Launcher
 internal static class Bench
 {
     private const int WarmUpFrames = 600;
+    private const int RideScene = 2;
 
     public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
@@ -141,9 +142,10 @@ internal static class Bench
         try
         {
             GameApp app;
+            var input = new ScriptedInput();
             try
             {
-                app = GameApp.Create(new GameAppOptions { DataFolder = folder, Settings = settings, LogToFile = false });
+                app = GameApp.Create(new GameAppOptions { DataFolder = folder, Settings = settings, LogToFile = false, Input = input });
             }
             catch (StartupException e)
             {
@@ -157,8 +159,14 @@ internal static class Bench
                     stderr.WriteLine($"There is no scene {scene}.");
                     return Launcher.ExitBadSetup;
                 }
-                var host = new HeadlessFrameHost(app.Runtime, new ScriptedInput());
+                var host = new HeadlessFrameHost(app.Runtime, input);
                 app.Boot(scene);
+                if (scene == RideScene)
+                {
+                    // The player rides in circles: throttle and right steering held, as on the keyboard.
+                    input.SetKey(Key.W, true);
+                    input.SetKey(Key.D, true);
+                }
                 for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var sw = Stopwatch.StartNew();

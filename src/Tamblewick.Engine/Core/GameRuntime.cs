@@ -39,6 +39,7 @@ public sealed class RuntimeServices
 public sealed class GameRuntime : IDisposable
 {
     private float _fixedAccumulator;
+    private RealTimeDelayedCalls? _delayHost;
     private const int MaxFixedStepsPerFrame = 8;
 
     public GameRuntime(RuntimeServices services)
@@ -120,11 +121,11 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of real time, also while paused. A scene load drops it.</summary>
     public void InvokeDelayed(Action action, float seconds)
     {
-        var host = ActiveScene.Find(RealTimeDelayedCalls.ObjectName)?.GetComponent<RealTimeDelayedCalls>();
-        if (host is null || !host.IsAlive)
+        var host = _delayHost;
+        if (host is null || !host.IsAlive || host.SceneObject.Scene != ActiveScene)
         {
             var o = ActiveScene.CreateObject(RealTimeDelayedCalls.ObjectName);
-            host = o.AddComponent<RealTimeDelayedCalls>();
+            host = _delayHost = o.AddComponent<RealTimeDelayedCalls>();
         }
         host.Add(action, seconds);
     }

@@ -28,11 +28,13 @@ public sealed class Tweens : Component
     /// <summary>The scene's tween runner, made on first use.</summary>
     public static Tweens In(GameRuntime rt)
     {
-        var o = rt.ActiveScene.Find(ObjectName);
-        var t = o?.GetComponent<Tweens>();
-        if (t is { IsAlive: true }) return t;
-        return rt.ActiveScene.CreateObject(ObjectName).AddComponent<Tweens>();
+        // Remembered, so asking every frame costs nothing; a scene load makes a new one.
+        if (_last is { IsAlive: true } last && last.Runtime == rt && last.SceneObject.Scene == rt.ActiveScene) return last;
+        _last = rt.ActiveScene.CreateObject(ObjectName).AddComponent<Tweens>();
+        return _last;
     }
+
+    [ThreadStatic] private static Tweens? _last;
 
     private Entry Slot(object target, string? parameter)
     {
