@@ -96,7 +96,8 @@ public sealed class GameApp : IDisposable
             LocalStart = options.LocalStart,
         });
         assets.RegisterMixers(rt.Audio);
-        Engine.Physics.PhysicsWorld.Install(rt);
+        // Wheels are ray casts and the bike is held upright by its controller, so one substep is stable enough.
+        Engine.Physics.PhysicsWorld.Install(rt).Substeps = 1;
         Vehicle.VehicleAutomation.Register();
         rt.Scenes.Register(0, new StartupSceneBuilder(assets));
         rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));

@@ -14,9 +14,24 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    /// <summary>Counts changes of the local pose, so watchers can tell a move with one comparison.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Set on transforms that carry fixed geometry or its parents, so a move of one is noticed cheaply.</summary>
+    internal bool WatchedByStatics;
+
+    /// <summary>Counts moves of watched transforms and re-parentings anywhere; unchanged means fixed geometry stayed put.</summary>
+    internal static int StaticChainMoves;
+
+    private void Changed()
+    {
+        Version++;
+        if (WatchedByStatics) StaticChainMoves++;
+    }
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -47,9 +62,9 @@ public sealed class Transform
         set
         {
             var p = Parent;
-            if (p is null) { _localPosition = value; return; }
+            if (p is null) { LocalPosition = value; return; }
             Matrix4x4.Invert(p.WorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 

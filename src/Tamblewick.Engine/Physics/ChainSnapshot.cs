@@ -12,9 +12,7 @@ internal struct ChainSnapshot
     private struct Level
     {
         public Transform T;
-        public Vector3 Position;
-        public Quaternion Rotation;
-        public Vector3 Scale;
+        public int Version;
     }
 
     private Level[]? _levels;
@@ -27,7 +25,7 @@ internal struct ChainSnapshot
         if (_levels is null || _levels.Length < n) _levels = new Level[Math.Max(n, 2)];
         int i = 0;
         for (var x = t; x is not null && x != stop; x = x.Parent, i++)
-            _levels[i] = new Level { T = x, Position = x.LocalPosition, Rotation = x.LocalRotation, Scale = x.LocalScale };
+            _levels[i] = new Level { T = x, Version = x.Version };
         _count = n;
     }
 
@@ -41,7 +39,7 @@ internal struct ChainSnapshot
         {
             if (i >= _count) return true;
             ref readonly var l = ref _levels[i];
-            if (l.T != x || l.Position != x.LocalPosition || l.Rotation != x.LocalRotation || l.Scale != x.LocalScale) return true;
+            if (l.T != x || l.Version != x.Version) return true;
             x = x.Parent;
             i++;
         }

@@ -50,10 +50,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Picks up what code did to transforms since the last step.</summary>
     private void PushPoses(float dt)
     {
-        for (int i = 0; i < _statics.Count; i++)
+        // Fixed geometry is looked at only when something it hangs from may have moved.
+        if (_staticsAdded || Transform.StaticChainMoves != _lastStaticMoves)
         {
-            var c = _statics[i];
-            if (c.Link.Watch.Changed(c.Transform, null)) Queue(c);
+            _staticsAdded = false;
+            _lastStaticMoves = Transform.StaticChainMoves;
+            for (int i = 0; i < _statics.Count; i++)
+            {
+                var c = _statics[i];
+                if (c.Link.Watch.Changed(c.Transform, null)) Queue(c);
+            }
         }
 
         for (int i = 0; i < _bodies.Count; i++)

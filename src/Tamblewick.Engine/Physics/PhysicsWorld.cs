@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<IDynamicTreeProxy> _proxies = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private bool _rebuildPending;
+    private bool _staticsAdded;
+    private int _lastStaticMoves = -1;
     private bool _orderDirty;
     private bool _inStep;
     private bool _disposed;
@@ -359,6 +361,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         link.BuiltScale = scale;
         link.StaticIndex = _statics.Count;
         _statics.Add(c);
+        for (var x = c.Transform; x is not null; x = x.Parent) x.WatchedByStatics = true;
+        _staticsAdded = true;
         link.Watch.Capture(t, null);
         CountTrigger(c, c.IsTrigger);
     }
