@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Tamblewick.Desktop.Rendering;
+
+/// <summary>
+/// A small depth buffer on the CPU: the biggest boxes on screen are drawn into it, then anything whose bounds lie wholly
+/// behind them is left out. Software GL pays for every triangle it is sent, seen or not, so along a street this saves most of the city.
+/// Conservative throughout: occluders only mark pixels they cover completely, at the farthest depth within the pixel.
+/// </summary>
+internal sealed class OcclusionBuffer
+{
+    public const int Width = 192;
+    private const int Tile = 8;
+
+    private int _height;
+    private float[] _depth = [];
+    private float[] _tileMax = [];
+    private int _tilesX, _tilesY;
+
+    private Vector3 _eye, _right, _up, _forward;
+    private float _near, _sx, _sy;
+    private bool _any;
+
+    private readonly Vector3[] _view = new Vector3[8];
+    private readonly Vector2[] _screen = new Vector2[8];
+
+    // Corner indices: bit 0 is +x, bit 1 is +y, bit 2 is +z.
+    private static readonly int[] Faces = [0, 2, 3, 1, 4, 5, 7, 6, 0, 1, 5, 4, 2, 6, 7, 3, 0, 4, 6, 2, 1, 3, 7, 5];
+
+    public void Begin(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float near, float tanH, float tanV, float aspect)
+    {
+        int h = Math.Clamp((int)MathF.Round(Width / MathF.Max(aspect, 0.1f)), 16, 512);
+        if (h != _height)
+        {
+            _height = h;
+            _depth = new float[Width * h];
+            _tilesX = (Width + Tile - 1) / Tile;
+            _tilesY = (h + Tile - 1) / Tile;
+            _tileMax = new float[_tilesX * _tilesY];
+        }
+        Array.Fill(_depth, float.PositiveInfinity);
+        _eye = eye; _right = right; _up = up; _forward = forward;
+        _near = near;
+        _sx = Width * 0.5f / tanH;
+        _sy = _height * 0.5f / tanV;
+        _any = false;
+    }
+
+    /// <summary>Draws a box (the unit cube under <paramref name="world"/>) as an occluder; false when it reaches behind the near plane.</summary>
+    public bool AddOccluder(in Matrix4x4 world)
+    {
+        if (!Project(world, -0.5f * Vector3.One, 0.5f * Vector3.One, out _)) return false;
+        var centre = Vector3.Zero;
+        for (int i = 0; i < 8; i++) centre += _view[i];
+        centre *= 0.125f;
+        for (int f = 0; f < 6; f++)
+        {
+            int a = Faces[f * 4], b = Faces[f * 4 + 1], c = Faces[f * 4 + 2], d = Faces[f * 4 + 3];
+            // Only faces turned to the eye: outward is away from the box centre, whatever the matrix's handedness.
+            var face = (_view[a] + _view[b] + _view[c] + _view[d]) * 0.25f;
+            if (Vector3.Dot(face - centre, face) >= 0f) continue;
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+        _any = true;
+        return true;
+    }
+
+    /// <summary>Sums up each tile's farthest depth so most tests settle a whole tile at a time.</summary>
+    public void Finish()
+    {
+        if (!_any) return;
+        for (int ty = 0; ty < _tilesY; ty++)
+            for (int tx = 0; tx < _tilesX; tx++)
+            {
+                float max = 0f;
+                int x1 = Math.Min(Width, (tx + 1) * Tile), y1 = Math.Min(_height, (ty + 1) * Tile);
+                for (int y = ty * Tile; y < y1; y++)
+                    for (int x = tx * Tile; x < x1; x++)
+                        max = MathF.Max(max, _depth[y * Width + x]);
+                _tileMax[ty * _tilesX + tx] = max;
+            }
+    }
+
+    /// <summary>True when the box <paramref name="min"/>..<paramref name="max"/> under <paramref name="world"/> is hidden behind the occluders.</summary>
+    public bool IsHidden(in Matrix4x4 world, Vector3 min, Vector3 max)
+    {
+        if (!_any || !Project(world, min, max, out float nearest)) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var s = _screen[i];
+            x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
+            y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
+        }
+        // Half a pixel of margin absorbs the difference between this projection and the GPU's.
+        int px0 = Math.Max(0, (int)MathF.Floor(x0 - 0.5f)), py0 = Math.Max(0, (int)MathF.Floor(y0 - 0.5f));
+        int px1 = Math.Min(Width - 1, (int)MathF.Floor(x1 + 0.5f)), py1 = Math.Min(_height - 1, (int)MathF.Floor(y1 + 0.5f));
+        if (px0 > px1 || py0 > py1) return false; // off this buffer: the frustum test decides
+        for (int ty = py0 / Tile; ty <= py1 / Tile; ty++)
+            for (int tx = px0 / Tile; tx <= px1 / Tile; tx++)
+            {
+                if (_tileMax[ty * _tilesX + tx] < nearest) continue;
+                int ax = Math.Max(px0, tx * Tile), bx = Math.Min(px1, tx * Tile + Tile - 1);
+                int ay = Math.Max(py0, ty * Tile), by = Math.Min(py1, ty * Tile + Tile - 1);
+                for (int y = ay; y <= by; y++)
+                    for (int x = ax; x <= bx; x++)
+                        if (_depth[y * Width + x] >= nearest) return false;
+            }
+        return true;
+    }
+
+    /// <summary>Corners of a box into view depth and buffer pixels; false when any corner is too near to project.</summary>
+    private bool Project(in Matrix4x4 world, Vector3 min, Vector3 max, out float nearest)
+    {
+        nearest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
+            var d = Vector3.Transform(local, world) - _eye;
+            float z = Vector3.Dot(d, _forward);
+            if (z < _near) return false;
+            float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
+            _view[i] = new Vector3(x, y, z);
+            _screen[i] = new Vector2(Width * 0.5f + x / z * _sx, _height * 0.5f - y / z * _sy);
+            nearest = MathF.Min(nearest, z);
+        }
+        return true;
+    }
+
+    private void Triangle(int ia, int ib, int ic)
+    {
+        var a = _screen[ia];
+        var b = _screen[ib];
+        var c = _screen[ic];
+        float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(area) < 1e-6f) return;
+        if (area < 0) { (b, c) = (c, b); (ib, ic) = (ic, ib); area = -area; }
+
+        // 1/z is affine on screen: 1/z = A·x + B·y + C.
+        float wa = 1f / _view[ia].Z, wb = 1f / _view[ib].Z, wc = 1f / _view[ic].Z;
+        float invArea = 1f / area;
+        float A = ((wb - wa) * (c.Y - a.Y) - (wc - wa) * (b.Y - a.Y)) * invArea;
+        float B = ((wc - wa) * (b.X - a.X) - (wb - wa) * (c.X - a.X)) * invArea;
+        float C = wa - A * a.X - B * a.Y;
+        float slack = 0.5f * (MathF.Abs(A) + MathF.Abs(B));
+
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(_height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+
+        // Edge functions, positive inside; a pixel counts only if its whole square is inside all three.
+        Edge(a, b, out float e0a, out float e0b, out float e0c);
+        Edge(b, c, out float e1a, out float e1b, out float e1c);
+        Edge(c, a, out float e2a, out float e2b, out float e2c);
+        float m0 = 0.5f * (MathF.Abs(e0a) + MathF.Abs(e0b)), m1 = 0.5f * (MathF.Abs(e1a) + MathF.Abs(e1b)), m2 = 0.5f * (MathF.Abs(e2a) + MathF.Abs(e2b));
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f;
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = x + 0.5f;
+                if (e0a * px + e0b * py + e0c < m0 || e1a * px + e1b * py + e1c < m1 || e2a * px + e2b * py + e2c < m2) continue;
+                float w = A * px + B * py + C - slack; // the farthest point of the pixel
+                if (w <= 0f) continue;
+                float z = 1f / w;
+                int i = y * Width + x;
+                if (z < _depth[i]) _depth[i] = z;
+            }
+        }
+    }
+
+    private static void Edge(Vector2 p, Vector2 q, out float a, out float b, out float c)
+    {
+        // Inside is to the left of p→q for the counter-clockwise (positive area) order used above.
+        a = -(q.Y - p.Y);
+        b = q.X - p.X;
+        c = -(a * p.X + b * p.Y);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Device;
+using static Raylib_cs.Raylib;
+
+namespace Tamblewick.Desktop.Rendering;
+
+/// <summary>Draws a runtime's frame into the raylib window: sky, the 3D world, then the UI.</summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly SkyPass _sky;
+    private readonly WorldPass _world;
+    private readonly FontLibrary _fonts;
+    private readonly TextRenderer _text;
+    private readonly SpriteTextures _sprites;
+    private readonly UiPass _ui;
+    private bool _disposed;
+
+    private static readonly Vector3 NoCameraForward = Vector3.Normalize(new Vector3(0, 0.45f, 1f));
+    private static readonly Vector3 NoCameraUp = Vector3.Normalize(new Vector3(0, 1f, -0.45f));
+
+    /// <summary>Needs the window (and so the GL context) to exist already.</summary>
+    public RaylibRenderer(DebugLog log)
+    {
+        _log = log;
+        _sky = new SkyPass(log);
+        _world = new WorldPass(log, _sky);
+        _fonts = new FontLibrary(log);
+        _text = new TextRenderer(_fonts);
+        _sprites = new SpriteTextures();
+        _ui = new UiPass(_text, _sprites);
+    }
+
+    public void Draw(GameRuntime rt)
+    {
+        if (_disposed) return;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        var rendering = rt.Rendering;
+        var env = rendering.Environment;
+        BeginDrawing();
+        ClearBackground(ColorUtil.ToRaylib(env.FogColor));
+        var cam = rendering.MainCamera;
+        if (cam is not null && width > 0 && height > 0)
+        {
+            _world.Draw(rendering, cam, rt.Quality, width, height);
+        }
+        else
+        {
+            // No camera: the sky seen looking a little above the horizon, so menus still sit on open air.
+            float tanV = MathF.Tan(30f * MathUtil.Deg2Rad);
+            float aspect = width / (float)Math.Max(height, 1);
+            _sky.Draw(env, Vector3.UnitX * (tanV * aspect), NoCameraUp * tanV, NoCameraForward, NoCameraForward, Vector3.Zero);
+        }
+        _ui.Draw(rt.Ui.DrawList);
+        EndDrawing();
+    }
+
+    /// <summary>Saves what the last <see cref="Draw"/> put on screen as a PNG; false when it cannot be written.</summary>
+    public bool SaveScreenshot(string fullPath)
+    {
+        if (_disposed) return false;
+        try
+        {
+            string? dir = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Write($"The screenshot folder for {fullPath} cannot be made: {e.Message}");
+            return false;
+        }
+        var img = LoadImageFromScreen();
+        try
+        {
+            return img.Width > 0 && ExportImage(img, fullPath);
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _text.Dispose();
+        _fonts.Dispose();
+        _sprites.Dispose();
+        _world.Dispose();
+        _sky.Dispose();
+    }
+}

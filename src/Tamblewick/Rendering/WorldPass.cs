@@ -1,0 +1,518 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Device;
+using Tamblewick.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineCamera = Tamblewick.Engine.Rendering.Camera;
+using EngineMesh = Tamblewick.Engine.Rendering.Mesh;
+
+namespace Tamblewick.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's mesh renderers: culls them against the view, buckets them by mesh and shading,
+/// sorts each bucket near to far and draws each bucket as one instanced call.
+///
+/// The engine's axes are left-handed (right = up × forward), so the view matrix carries a mirror:
+/// the engine's right lands on the screen's right, and front faces come out clockwise on screen.
+/// </summary>
+internal sealed unsafe class WorldPass : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        public Matrix4x4 Model; // the engine's row-vector matrix is the GPU's column-major one as it lies in memory
+        public Vector4 Color;
+    }
+
+    private const int InstanceStride = 80;
+    private const int BufferRing = 3;
+
+    // Objects smaller than this on screen (radius in pixels) are skipped, per quality level.
+    private static readonly float[] MinPixelRadius = [2f, 1.25f, 0.75f];
+
+    // Round shapes step down in detail below these on-screen radii (pixels, before the quality's LOD bias):
+    // software GL pays per triangle, and a tree crown ten pixels across needs no more than a few dozen.
+    private const float MidDetailPixels = 40f;
+    private const float LowDetailPixels = 12f;
+
+    private readonly DebugLog _log;
+    private readonly SkyPass _sky;
+    private Shader _shader;
+    private readonly int _locViewProj, _locSunDir, _locSunColor, _locAmbient, _locLit, _locFacing, _locCamPos, _locFogColor, _locFogRange;
+    private readonly GpuMesh?[] _primitives = new GpuMesh?[(int)PrimitiveShape.Custom];
+    private readonly List<GpuMesh> _owned = [];
+
+    private readonly uint[] _instanceBuffers = new uint[BufferRing];
+    private int _bufferCapacity;
+    private int _ring;
+
+    // This frame's renderers inside the view, by item index.
+    private Matrix4x4[] _worlds = new Matrix4x4[1024];
+    private Vector4[] _colors = new Vector4[1024];
+    private GpuMesh?[] _meshes = new GpuMesh?[1024];
+    private bool[] _lit = new bool[1024];
+    private float[] _dists = new float[1024];
+
+    // Boxes at least this big on screen (radius in pixels) may hide what is behind them.
+    private const float OccluderPixels = 14f;
+    private const int MaxOccluders = 48;
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly int[] _occluders = new int[MaxOccluders];
+    private readonly float[] _occluderPixels = new float[MaxOccluders];
+    private int _occluderCount;
+    private int _itemCount;
+    private Instance[] _instances = new Instance[1024];
+    private readonly List<InstanceBucket> _active = new(64);
+    private int[] _clearItems = new int[64];
+    private float[] _clearKeys = new float[64];
+    private GpuMesh?[] _clearMeshes = new GpuMesh?[64];
+    private bool[] _clearLit = new bool[64];
+    private int _clearCount;
+
+    public WorldPass(DebugLog log, SkyPass sky)
+    {
+        _log = log;
+        _sky = sky;
+        _shader = LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        if (!IsShaderValid(_shader)) log.WriteOnce("The 3D shader did not compile; the world will not be drawn.");
+        _locViewProj = GetShaderLocation(_shader, "viewProj");
+        _locSunDir = GetShaderLocation(_shader, "sunDir");
+        _locSunColor = GetShaderLocation(_shader, "sunColor");
+        _locAmbient = GetShaderLocation(_shader, "ambient");
+        _locLit = GetShaderLocation(_shader, "lit");
+        _locFacing = GetShaderLocation(_shader, "facing");
+        _locCamPos = GetShaderLocation(_shader, "camPos");
+        _locFogColor = GetShaderLocation(_shader, "fogColor");
+        _locFogRange = GetShaderLocation(_shader, "fogRange");
+
+        var cube = Own(GpuMesh.Upload(MeshGeometry.FacingCube(), this, twoSided: true));
+        cube.FacesCamera = true;
+        _primitives[(int)PrimitiveShape.Cube] = cube;
+        _primitives[(int)PrimitiveShape.Plane] = Own(GpuMesh.Upload(MeshGeometry.Plane(), this));
+        _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
+        _primitives[(int)PrimitiveShape.Cylinder] = WithDetails(MeshGeometry.Cylinder(28), MeshGeometry.Cylinder(14), MeshGeometry.Cylinder(7));
+        _primitives[(int)PrimitiveShape.Cone] = WithDetails(MeshGeometry.Cone(28), MeshGeometry.Cone(14), MeshGeometry.Cone(7));
+        // Unit-sized like the others: 1 m tall, 0.5 m across.
+        _primitives[(int)PrimitiveShape.Capsule] = WithDetails(MeshGeometry.Capsule(24, 14, 0.25f, 0.25f),
+            MeshGeometry.Capsule(12, 8, 0.25f, 0.25f), MeshGeometry.Capsule(7, 4, 0.25f, 0.25f));
+        GrowInstanceBuffers(1024);
+    }
+
+    private GpuMesh Own(GpuMesh m)
+    {
+        _owned.Add(m);
+        return m;
+    }
+
+    private GpuMesh WithDetails(MeshGeometry high, MeshGeometry mid, MeshGeometry low)
+    {
+        var m = Own(GpuMesh.Upload(high, this));
+        m.Low = Own(GpuMesh.Upload(mid, this));
+        m.Low.Low = Own(GpuMesh.Upload(low, this));
+        return m;
+    }
+
+    /// <summary>Draws sky and meshes as seen by <paramref name="cam"/>; the caller is inside BeginDrawing.</summary>
+    public void Draw(RenderWorld world, EngineCamera cam, QualitySettings quality, int width, int height)
+    {
+        var env = world.Environment;
+        var t = cam.Transform;
+        var eye = t.Position;
+        var rot = t.Rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        float near = MathF.Max(cam.NearClip, 0.005f);
+        float far = MathF.Max(cam.FarClip, near * 2f);
+        float aspect = width / (float)Math.Max(height, 1);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
+        float tanV = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);
+        float tanH = tanV * aspect;
+
+        // BeginMode3D sets the projection and depth state; the view is replaced by our mirrored one below.
+        Rlgl.SetClipPlanes(near, far);
+        BeginMode3D(new Camera3D(eye, eye + fwd, up, fov, CameraProjection.Perspective));
+        var view = new Matrix4x4(
+            right.X, right.Y, right.Z, -Vector3.Dot(right, eye),
+            up.X, up.Y, up.Z, -Vector3.Dot(up, eye),
+            -fwd.X, -fwd.Y, -fwd.Z, Vector3.Dot(fwd, eye),
+            0, 0, 0, 1);
+        Rlgl.SetMatrixModelView(view);
+        var viewProj = Rlgl.GetMatrixProjection() * view;
+
+        bool fog = env.FogEnd > env.FogStart;
+        float drawDistance = fog ? MathF.Min(far, env.FogEnd) : far;
+        var cull = new Culling
+        {
+            Eye = eye, Right = right, Up = up, Forward = fwd, Near = near, Far = far, DrawDistance = drawDistance,
+            CosH = 1f / MathF.Sqrt(1f + tanH * tanH), SinH = tanH / MathF.Sqrt(1f + tanH * tanH),
+            CosV = 1f / MathF.Sqrt(1f + tanV * tanV), SinV = tanV / MathF.Sqrt(1f + tanV * tanV),
+            TanH = tanH, TanV = tanV, Aspect = aspect,
+            PixelScale = height * 0.5f / tanV,
+            MinPixels = MinPixelRadius[Math.Clamp(quality.CurrentLevel, 0, MinPixelRadius.Length - 1)],
+            MidPixels = MidDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
+            LowPixels = LowDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
+        };
+        int visible = _itemCount = Collect(world.Renderers, in cull);
+        int total = Pack(visible);
+
+        var sun = world.Sun;
+        var sunDir = sun is not null && sun.IsActiveAndEnabled ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = sun is not null && sun.IsActiveAndEnabled ? ColorUtil.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+
+        if (total > 0 && IsShaderValid(_shader))
+        {
+            uint vbo = Upload(total);
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniformMatrix(_locViewProj, viewProj);
+            SetVec3(_locSunDir, sunDir);
+            SetVec3(_locSunColor, sunColor);
+            SetVec3(_locAmbient, ColorUtil.Rgb(env.Ambient));
+            SetVec3(_locCamPos, eye);
+            SetVec3(_locFogColor, ColorUtil.Rgb(env.FogColor));
+            var fogRange = fog ? new Vector2(env.FogStart, 1f / (env.FogEnd - env.FogStart)) : new Vector2(1e30f, 0f);
+            Rlgl.SetUniform(_locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+
+            // Opaque: no blending (cheaper on software GL), near-to-far within each bucket.
+            Rlgl.DisableColorBlend();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0); // mirrored view: cull the faces GL calls front
+            bool culling = true;
+            float lit = -1f, facing = -1f;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var b = _active[i];
+                SetCulling(ref culling, !b.Mesh.TwoSided);
+                SetFlag(ref lit, b.Lit, _locLit);
+                SetFlag(ref facing, b.Mesh.FacesCamera, _locFacing);
+                DrawInstances(b.Mesh, vbo, b.First, b.Count);
+            }
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableShader();
+            Rlgl.DisableBackfaceCulling();
+            _sky.Draw(env, right * tanH, up * tanV, fwd, -sunDir, sunColor);
+
+            // See-through renderers last, far to near, over the sky; back faces stay culled so shapes don't show their insides.
+            if (_clearCount > 0)
+            {
+                Rlgl.EnableShader(_shader.Id);
+                Rlgl.DisableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                culling = true;
+                lit = -1f;
+                facing = -1f;
+                int first = total - _clearCount;
+                int run = 0;
+                for (int i = 0; i < _clearCount; i++)
+                {
+                    run++;
+                    bool last = i + 1 == _clearCount;
+                    if (!last && _clearMeshes[i + 1] == _clearMeshes[i] && _clearLit[i + 1] == _clearLit[i]) continue;
+                    var m = _clearMeshes[i]!;
+                    SetCulling(ref culling, !m.TwoSided);
+                    SetFlag(ref lit, _clearLit[i], _locLit);
+                    SetFlag(ref facing, m.FacesCamera, _locFacing);
+                    DrawInstances(m, vbo, first + i + 1 - run, run);
+                    run = 0;
+                }
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableShader();
+            }
+        }
+        else
+        {
+            _sky.Draw(env, right * tanH, up * tanV, fwd, -sunDir, sunColor);
+        }
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        Reset();
+    }
+
+    private struct Culling
+    {
+        public Vector3 Eye, Right, Up, Forward;
+        public float Near, Far, DrawDistance, CosH, SinH, CosV, SinV, TanH, TanV, Aspect, PixelScale, MinPixels, MidPixels, LowPixels;
+    }
+
+    /// <summary>Gathers the renderers inside the view, hides those behind the biggest boxes, and buckets the rest.</summary>
+    private int Collect(IReadOnlyList<MeshRenderer?> renderers, in Culling c)
+    {
+        int n = 0;
+        _occluderCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is null || !r.Enabled) continue;
+            var color = r.Color;
+            if (color.A <= 0.002f) continue;
+            var gm = Resolve(r.Mesh);
+            if (gm is null) continue;
+
+            var w = r.Transform.WorldMatrix;
+            var centre = gm.Centre == Vector3.Zero ? w.Translation : Vector3.Transform(gm.Centre, w);
+            float s2 = MathF.Max(w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
+                MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
+            float radius = gm.Radius * MathF.Sqrt(s2);
+
+            var v = centre - c.Eye;
+            float z = Vector3.Dot(v, c.Forward);
+            if (z + radius < c.Near || z - radius > c.Far) continue;
+            if (MathF.Abs(Vector3.Dot(v, c.Right)) * c.CosH - z * c.SinH > radius) continue;
+            if (MathF.Abs(Vector3.Dot(v, c.Up)) * c.CosV - z * c.SinV > radius) continue;
+            float dist = v.Length();
+            if (dist - radius > c.DrawDistance) continue;
+            float pixels = radius / MathF.Max(dist, c.Near) * c.PixelScale;
+            if (pixels < c.MinPixels) continue;
+            if (gm.Low is not null && pixels < c.MidPixels)
+            {
+                gm = gm.Low;
+                if (gm.Low is not null && pixels < c.LowPixels) gm = gm.Low;
+            }
+
+            if (n == _worlds.Length) GrowItems(n * 2);
+            bool opaque = color.A >= 0.995f;
+            _worlds[n] = w;
+            _colors[n] = new Vector4(color.R, color.G, color.B, color.A);
+            _meshes[n] = gm;
+            _lit[n] = !r.Unlit;
+            _dists[n] = dist;
+            if (opaque && gm.FacesCamera && pixels >= OccluderPixels && IsSolid(w)) OfferOccluder(n, pixels);
+            n++;
+        }
+
+        bool occlusion = _occluderCount > 0;
+        if (occlusion)
+        {
+            _occlusion.Begin(c.Eye, c.Right, c.Up, c.Forward, c.Near, c.TanH, c.TanV, c.Aspect);
+            occlusion = false;
+            for (int k = 0; k < _occluderCount; k++) occlusion |= _occlusion.AddOccluder(in _worlds[_occluders[k]]);
+            _occlusion.Finish();
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var gm = _meshes[i]!;
+            if (occlusion && _occlusion.IsHidden(in _worlds[i], gm.BoundsMin, gm.BoundsMax)) continue;
+            if (_colors[i].W < 0.995f) AddClear(i, -_dists[i], gm, _lit[i]);
+            else
+            {
+                var b = _lit[i] ? gm.LitBucket : gm.UnlitBucket;
+                if (!b.Listed)
+                {
+                    b.Listed = true;
+                    _active.Add(b);
+                }
+                b.Add(i, _dists[i]);
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Not a thin slab such as the ground, which covers much of the screen yet hides nothing standing on it.</summary>
+    private static bool IsSolid(in Matrix4x4 w)
+    {
+        float x = w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13;
+        float y = w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23;
+        float z = w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33;
+        float min = MathF.Min(x, MathF.Min(y, z)), max = MathF.Max(x, MathF.Max(y, z));
+        return min > max * 1e-4f; // thinner than a hundredth of its length
+    }
+
+    /// <summary>Keeps the <see cref="MaxOccluders"/> biggest boxes on screen.</summary>
+    private void OfferOccluder(int item, float pixels)
+    {
+        if (_occluderCount < MaxOccluders)
+        {
+            _occluders[_occluderCount] = item;
+            _occluderPixels[_occluderCount++] = pixels;
+            return;
+        }
+        int smallest = 0;
+        for (int k = 1; k < MaxOccluders; k++)
+            if (_occluderPixels[k] < _occluderPixels[smallest]) smallest = k;
+        if (_occluderPixels[smallest] >= pixels) return;
+        _occluders[smallest] = item;
+        _occluderPixels[smallest] = pixels;
+    }
+
+    private void GrowItems(int size)
+    {
+        Array.Resize(ref _worlds, size);
+        Array.Resize(ref _colors, size);
+        Array.Resize(ref _meshes, size);
+        Array.Resize(ref _lit, size);
+        Array.Resize(ref _dists, size);
+    }
+
+    private void AddClear(int item, float key, GpuMesh mesh, bool lit)
+    {
+        if (_clearCount == _clearItems.Length)
+        {
+            int size = _clearCount * 2;
+            Array.Resize(ref _clearItems, size);
+            Array.Resize(ref _clearKeys, size);
+            Array.Resize(ref _clearMeshes, size);
+            Array.Resize(ref _clearLit, size);
+        }
+        _clearItems[_clearCount] = item;
+        _clearKeys[_clearCount] = key;
+        _clearMeshes[_clearCount] = mesh;
+        _clearLit[_clearCount] = lit;
+        _clearCount++;
+    }
+
+    /// <summary>Sorts and lays out this frame's instances: buckets first, then the see-through ones far to near.</summary>
+    private int Pack(int visible)
+    {
+        if (_instances.Length < visible) _instances = new Instance[Math.Max(visible, _instances.Length * 2)];
+        int k = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            Array.Sort(b.Keys, b.Items, 0, b.Count);
+            b.First = k;
+            for (int j = 0; j < b.Count; j++)
+            {
+                int item = b.Items[j];
+                _instances[k++] = new Instance { Model = _worlds[item], Color = _colors[item] };
+            }
+        }
+        if (_clearCount > 1) SortClear();
+        for (int i = 0; i < _clearCount; i++)
+        {
+            int item = _clearItems[i];
+            _instances[k++] = new Instance { Model = _worlds[item], Color = _colors[item] };
+        }
+        return k;
+    }
+
+    private void SortClear()
+    {
+        // Insertion sort: see-through objects are few, and the side arrays must move with their keys.
+        for (int i = 1; i < _clearCount; i++)
+        {
+            float key = _clearKeys[i];
+            int item = _clearItems[i];
+            var mesh = _clearMeshes[i];
+            bool lit = _clearLit[i];
+            int j = i - 1;
+            for (; j >= 0 && _clearKeys[j] > key; j--)
+            {
+                _clearKeys[j + 1] = _clearKeys[j];
+                _clearItems[j + 1] = _clearItems[j];
+                _clearMeshes[j + 1] = _clearMeshes[j];
+                _clearLit[j + 1] = _clearLit[j];
+            }
+            _clearKeys[j + 1] = key;
+            _clearItems[j + 1] = item;
+            _clearMeshes[j + 1] = mesh;
+            _clearLit[j + 1] = lit;
+        }
+    }
+
+    private void Reset()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            _active[i].Count = 0;
+            _active[i].Listed = false;
+        }
+        _active.Clear();
+        Array.Clear(_clearMeshes, 0, _clearCount);
+        _clearCount = 0;
+        Array.Clear(_meshes, 0, _itemCount);
+    }
+
+    private GpuMesh? Resolve(EngineMesh mesh)
+    {
+        if (mesh.Shape != PrimitiveShape.Custom) return _primitives[(int)mesh.Shape];
+        if (mesh.BackendData is GpuMesh g && g.Owner == this) return g;
+        if (mesh.BackendData is MeshSkipped s && s.Owner == this) return null;
+        var up = GpuMesh.Upload(mesh, this, _log);
+        if (up is null)
+        {
+            mesh.BackendData = new MeshSkipped(this);
+            return null;
+        }
+        _owned.Add(up);
+        mesh.BackendData = up;
+        return up;
+    }
+
+    /// <summary>Marks a game mesh that has nothing to draw, so it is looked at only once.</summary>
+    private sealed record MeshSkipped(object Owner);
+
+    private uint Upload(int count)
+    {
+        if (count > _bufferCapacity) GrowInstanceBuffers(Math.Max(count, _bufferCapacity * 2));
+        // A ring of buffers, so this frame's upload never waits on the GPU still reading the last one.
+        _ring = (_ring + 1) % BufferRing;
+        uint vbo = _instanceBuffers[_ring];
+        fixed (Instance* p = _instances) Rlgl.UpdateVertexBuffer(vbo, p, count * InstanceStride, 0);
+        return vbo;
+    }
+
+    private void GrowInstanceBuffers(int capacity)
+    {
+        for (int i = 0; i < BufferRing; i++)
+        {
+            if (_instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(_instanceBuffers[i]);
+            _instanceBuffers[i] = Rlgl.LoadVertexBuffer(null, capacity * InstanceStride, true);
+        }
+        _bufferCapacity = capacity;
+    }
+
+    private static void DrawInstances(GpuMesh m, uint vbo, int first, int count)
+    {
+        if (count <= 0) return;
+        Rlgl.EnableVertexArray(m.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(vbo);
+        int offset = first * InstanceStride;
+        for (uint c = 0; c < 4; c++)
+        {
+            uint loc = ShaderSources.InstanceModelLocation + c;
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, InstanceStride, offset + (int)c * 16);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.EnableVertexAttribute(ShaderSources.InstanceColorLocation);
+        Rlgl.SetVertexAttribute(ShaderSources.InstanceColorLocation, 4, Rlgl.FLOAT, false, InstanceStride, offset + 64);
+        Rlgl.SetVertexAttributeDivisor(ShaderSources.InstanceColorLocation, 1);
+        Rlgl.DrawVertexArrayElementsInstanced(0, m.IndexCount, null, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void SetCulling(ref bool current, bool want)
+    {
+        if (current == want) return;
+        current = want;
+        if (want) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void SetFlag(ref float current, bool on, int loc)
+    {
+        float v = on ? 1f : 0f;
+        if (current == v) return;
+        current = v;
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    public void Dispose()
+    {
+        foreach (var m in _owned) m.Unload();
+        _owned.Clear();
+        for (int i = 0; i < BufferRing; i++)
+        {
+            if (_instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(_instanceBuffers[i]);
+            _instanceBuffers[i] = 0;
+        }
+        if (IsShaderValid(_shader)) UnloadShader(_shader);
+        _shader = default;
+    }
+}
