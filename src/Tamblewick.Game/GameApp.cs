@@ -101,7 +101,7 @@ public sealed class GameApp : IDisposable
         Vehicle.VehicleAutomation.Register();
         rt.Scenes.Register(0, new StartupSceneBuilder(assets));
         rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));
-        rt.Scenes.Register(2, new GameplaySceneBuilder(assets));
+        rt.Scenes.Register(2, new GameplaySceneBuilder(assets, options.Settings));
         return new GameApp(rt, assets, options.Settings, fileLog, folder);
     }
 

@@ -12,7 +12,7 @@ public sealed class GameFixture : IDisposable
 {
     private readonly StringWriter _out = new();
 
-    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true)
+    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic")
     {
         Log = new MemoryLogSink();
         var input = new ScriptedInput();
@@ -20,7 +20,7 @@ public sealed class GameFixture : IDisposable
         {
             Input = input,
             DataFolder = dataFolder,
-            Settings = new GameSettings { SystemMemoryMegabytes = memoryMegabytes },
+            Settings = new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
             LogSinks = [Log],
             LogToFile = false,
         });

@@ -12,9 +12,9 @@ public sealed class RideFixture : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public RideFixture(Action<Engine.Storage.IKeyValueStore>? prepare = null)
+    public RideFixture(Action<Engine.Storage.IKeyValueStore>? prepare = null, string flightModel = "classic")
     {
-        Game = new GameFixture(_dir.Path, boot: false);
+        Game = new GameFixture(_dir.Path, boot: false, flightModel: flightModel);
         prepare?.Invoke(Game.Runtime.Store);
         Game.App.Boot(2);
         Game.Seconds(1f);
@@ -157,6 +157,26 @@ public class RidingAndFlyingTests
         Assert.False(f.Handler.isFlyMode);
         Assert.True(f.Handler.playerRigidBody.UseGravity);
         Assert.Contains(f.Handler.BikeWheelCollider, w => w.IsGrounded);
+    }
+}
+
+public class ArcadeFlightTests
+{
+    [Fact]
+    public void With_the_arcade_model_the_jet_flies_the_bike_and_accelerate_raises_the_nose_into_a_climb()
+    {
+        using var f = new RideFixture(flightModel: "arcade");
+        var g = f.Game;
+        g.Script("key W 4\nclick StartFlyingButton\nwait 0.2");
+        var arcade = f.Handler.player!.GetComponent<ArcadeFlight>()!;
+        Assert.True(arcade.Active);
+        Assert.False(f.Handler.aircraftController!.Enabled);
+        float y0 = f.Handler.player.Transform.Position.Y;
+        g.Script("hold Accel 3");
+        Assert.True(f.Handler.player.Transform.Position.Y > y0 + 2f, $"from {y0} to {f.Handler.player.Transform.Position.Y}");
+        g.Script("wait 0.7\nclick StopFlyingButton\nwait 0.1");
+        Assert.False(arcade.Active);
+        Assert.True(f.Bike.Enabled);
     }
 }
 

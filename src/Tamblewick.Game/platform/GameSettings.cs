@@ -21,6 +21,11 @@ public sealed class GameSettings
     /// <summary>False runs the game without opening a sound device.</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>"classic" flies with the touch flight controller; "arcade" with the stick-and-throttle jet model.</summary>
+    public string FlightModel { get; init; } = "classic";
+
+    public bool ArcadeFlight => FlightModel == "arcade";
+
     /// <summary>Overrides the memory size the game sees (for trying the low-memory quality rule).</summary>
     public int? SystemMemoryMegabytes { get; init; }
 
@@ -60,6 +65,7 @@ public sealed class GameSettings
         else if (Uri.CheckHostName(StoreWebHost) != UriHostNameType.Dns) fault = "storeWebHost must be a host name";
         else if (string.IsNullOrWhiteSpace(DeveloperName)) fault = "developerName must not be empty";
         else if (SystemMemoryMegabytes is < 1) fault = "systemMemoryMegabytes must be positive";
+        else if (FlightModel is not ("classic" or "arcade")) fault = "flightModel must be \"classic\" or \"arcade\"";
         if (fault is not null) throw new InvalidDataException($"The settings file {path} is not valid: {fault}.");
     }
 }

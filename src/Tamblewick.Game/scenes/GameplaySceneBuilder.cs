@@ -11,7 +11,7 @@ using Tamblewick.Game.Vehicle;
 namespace Tamblewick.Game.Scenes;
 
 /// <summary>Scene 2: the city, the player's vehicle and the gameplay panels.</summary>
-public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
+public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings settings) : SceneBuilder
 {
     public const int CityRadiusBlocks = 5;
     public const float HarbourEdgeZ = -(CityRadiusBlocks + 0.5f) * CityBlocks.Pitch;
@@ -69,7 +69,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets) : SceneBuilder
         var vehicles = new SceneObject[catalog.Length];
         for (int i = 0; i < catalog.Length; i++)
         {
-            vehicles[i] = VehicleTemplateBuilder.Build(scene, catalog[i], assets);
+            vehicles[i] = VehicleTemplateBuilder.Build(scene, catalog[i], assets, settings.ArcadeFlight);
             vehicles[i].SetParent(templates);
             vehicles[i].SetActive(false);
         }

@@ -49,16 +49,15 @@ public static class LoadingScreen
         float x = -20;
         while (x < 1300)
         {
-            float w = 40 + rng.Next(0, 70), h = 90 + rng.Next(0, 170);
-            UiKit.Rect(panel, "Far", UiKit.BottomLeft, new Vector2(w, h), far, 0, new Vector2(x, -60)).SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 1);
+            float w = 40 + rng.Next(0, 70), h = 150 + rng.Next(0, 170);
+            UiKit.Rect(panel, "Far", UiKit.BottomLeft, new Vector2(w, h), far, 0, new Vector2(x, 0));
             x += w + rng.Next(4, 16);
         }
         x = -10;
         while (x < 1300)
         {
             float w = 50 + rng.Next(0, 80), h = 50 + rng.Next(0, 130);
-            var r = UiKit.Rect(panel, "Near", UiKit.BottomLeft, new Vector2(w, h), near, 0, new Vector2(x, 0));
-            r.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 1);
+            UiKit.Rect(panel, "Near", UiKit.BottomLeft, new Vector2(w, h), near, 0, new Vector2(x, 0));
             x += w + rng.Next(0, 8);
         }
     }

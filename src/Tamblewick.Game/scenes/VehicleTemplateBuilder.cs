@@ -22,7 +22,7 @@ public static class VehicleTemplateBuilder
     /// <summary>Body mass; the flight model's forces are tuned for a light body.</summary>
     public const float BodyMass = 1f;
 
-    public static SceneObject Build(Scene scene, VehicleContent v, GameAssets assets)
+    public static SceneObject Build(Scene scene, VehicleContent v, GameAssets assets, bool arcadeFlight = false)
     {
         var paint = Color.Hex(v.Paint);
         var trim = Color.Hex(v.Trim);
@@ -62,7 +62,25 @@ public static class VehicleTemplateBuilder
         info.RocketFirePositions = [fireL.Transform, fireR.Transform];
 
         AddPhysics(scene, root, lean, frontVisual, rear, body, assets);
+        if (arcadeFlight) AddArcadeFlight(root);
         return root;
+    }
+
+    /// <summary>The stick-and-throttle jet model, tuned for the light bike; it only runs in fly mode.</summary>
+    private static void AddArcadeFlight(SceneObject root)
+    {
+        var stick = root.AddComponent<StickInput>();
+        stick.Enabled = false;
+        var jet = root.AddComponent(new JetMovement
+        {
+            FORCE_MULT = 1f, maxThrust = 45f, turnTorques = new Vector3(0.6f, 0.5f, 0.12f), bankTorque = 0.5f,
+        });
+        jet.input = stick;
+        jet.Enabled = false;
+        root.AddComponent(new ArcadeFlight
+        {
+            Stick = stick, Jet = jet, Classic = root.GetComponent<FlightController>(), ClassicInput = root.GetComponent<FlightUserInput>(),
+        });
     }
 
     private static void AddPhysics(Scene scene, SceneObject root, SceneObject lean, SceneObject frontVisual, SceneObject rearVisual,

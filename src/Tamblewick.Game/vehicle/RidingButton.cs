@@ -77,6 +77,7 @@ public sealed class RidingButton : Component
 
     private void Press()
     {
+        ArcadeFlight.ForPlayer?.Press(Action);
         if (Control is not { } c) return;
         switch (Action)
         {
@@ -91,6 +92,7 @@ public sealed class RidingButton : Component
 
     private void Release()
     {
+        ArcadeFlight.ForPlayer?.Release(Action);
         if (Control is not { } c) return;
         switch (Action)
         {
