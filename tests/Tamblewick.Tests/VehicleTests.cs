@@ -134,6 +134,35 @@ public class VehicleHandlerTests
     }
 }
 
+public class BombTests
+{
+    [Fact]
+    public void Dropped_bombs_fall_on_their_own_and_stay_behind_when_the_bike_moves_on()
+    {
+        using var f = new RideFixture();
+        var h = f.Handler;
+        h.Teleport(new Vector3(28.5f, 30f, 0f), Quaternion.Identity);
+        h.StartFlylingEngine();
+        f.Bike.Speed = 15f;
+        h.EnableDisableBomb(true);
+        f.Game.Seconds(0.2f);
+        var shells = new List<BoxCollider>();
+        h.vehicleInfo!.Bomb!.GetComponentsInChildren(shells);
+        Assert.Equal(2, shells.Count);
+        Assert.All(shells, s => Assert.Equal("Bomb", s.SceneObject.Tag));
+        h.DropBomb();
+        float y0 = shells[0].Transform.Position.Y;
+        h.Teleport(new Vector3(80f, 40f, 0f), Quaternion.Identity);
+        f.Game.Seconds(0.8f);
+        foreach (var s in shells)
+        {
+            Assert.Null(s.SceneObject.Parent);
+            Assert.True(s.Transform.Position.Y < y0 - 1f, $"bomb at {s.Transform.Position}");
+            Assert.True(MathF.Abs(s.Transform.Position.X - 28.5f) < 2f);
+        }
+    }
+}
+
 public class RidingAndFlyingTests
 {
     [Fact]

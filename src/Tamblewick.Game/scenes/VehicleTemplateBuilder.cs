@@ -286,6 +286,7 @@ public static class VehicleTemplateBuilder
             var shell = scene.CreateObject("BombShell", b);
             shell.Tag = "Bomb";
             shell.Transform.LocalPosition = new Vector3(x, 0, 0.1f);
+            shell.AddComponent(new BoxCollider { Size = new Vector3(0.24f, 0.24f, 0.8f) });
             WorldKit.Shape(scene, shell, "Casing", Mesh.Capsule, Vector3.Zero, new Vector3(0.22f, 0.55f, 0.22f), Color.Hex("#3A3F47"), Euler(90, 0, 0));
             WorldKit.Shape(scene, shell, "Fin", Mesh.Cone, new Vector3(0, 0, -0.34f), new Vector3(0.26f, 0.16f, 0.26f), Color.Hex("#D62828"), Euler(-90, 0, 0));
         }
