@@ -30,10 +30,21 @@ public sealed class GameTime
     /// <summary>True while fixed-step callbacks run, so components can tell which delta applies.</summary>
     public bool InFixedStep { get; internal set; }
 
+    private readonly float[] _recent = new float[60];
+    private int _recentIndex, _recentCount;
+    private float _recentSum;
+
+    /// <summary>Frames per real second over the last 60 frames.</summary>
+    public float FrameRate => _recentSum > 0f ? _recentCount / _recentSum : 0f;
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
+        _recentSum += realDelta - _recent[_recentIndex];
+        _recent[_recentIndex] = realDelta;
+        _recentIndex = (_recentIndex + 1) % _recent.Length;
+        if (_recentCount < _recent.Length) _recentCount++;
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * _timeScale;
         UnscaledTime += realDelta;

@@ -36,6 +36,7 @@ public static class StateReport
             w.WriteNumber("listenerVolume", rt.Audio.ListenerVolume);
             w.WriteNumber("qualityLevel", rt.Quality.CurrentLevel);
             w.WriteNumber("realSeconds", Math.Round(rt.Time.UnscaledTime, 3));
+            w.WriteNumber("fps", Math.Round(rt.Time.FrameRate, 1));
             lock (Contributors)
                 foreach (var c in Contributors) c.Write(w, rt);
             w.WriteEndObject();

@@ -118,7 +118,8 @@ public sealed class SpeedReadout : Component
     protected override void Update()
     {
         if (Value is null || Handler is null) return;
-        float s = Handler.isFlyMode && Handler.aircraftController is { } p ? p.ForwardSpeed * Platform.MotorbikeController.SpeedFactor : Handler.currentSpeed;
+        // In the air the riding controller is off, so show how fast the body really moves.
+        float s = Handler.isFlyMode && Handler.playerRigidBody is { } body ? body.Speed * Platform.MotorbikeController.SpeedFactor : Handler.currentSpeed;
         int v = Math.Clamp((int)MathF.Round(s), 0, Numbers.Length - 1);
         if (v == _shown) return;
         _shown = v;
