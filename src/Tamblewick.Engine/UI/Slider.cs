@@ -57,13 +57,7 @@ public sealed class Slider : Component, IPointerHandler
 
     public bool IsInteractable()
     {
-        if (!Interactable || !IsActiveAndEnabled) return false;
-        for (var o = SceneObject; o is not null; o = o.Parent)
-        {
-            var g = o.GetComponent<CanvasGroup>();
-            if (g is not null && !g.Interactable) return false;
-        }
-        return true;
+        return Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
     }
 
     protected internal override void Awake() => Refresh();

@@ -246,15 +246,8 @@ public sealed class UiSystem
                 if (comps[i] is Slider s) return s.IsInteractable();
                 handler |= comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled;
             }
-            if (handler) return !LockedByGroup(p);
+            if (handler) return CanvasGroup.AllowsInteraction(p);
         }
-        return false;
-    }
-
-    private static bool LockedByGroup(SceneObject o)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-            if (p.GetComponent<CanvasGroup>() is { Interactable: false }) return true;
         return false;
     }
 

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace Tamblewick.Game.Scenes;
 
 public sealed record StartupContent(string Title, string Tagline, string ConsentTitle, string ConsentBody,
@@ -17,26 +14,5 @@ public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, Gam
 {
     public const string FileName = "screens.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectRequiredConstructorParameters = true,
-        RespectNullableAnnotations = true,
-    };
-
-    public static ScreenContent Load(string contentFolder)
-    {
-        string path = Path.Combine(contentFolder, FileName);
-        try
-        {
-            using var f = File.OpenRead(path);
-            return JsonSerializer.Deserialize<ScreenContent>(f, Options) ?? throw new InvalidDataException($"{path} is empty.");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"The screen content {path} could not be read: {e.Message}", e);
-        }
-    }
+    public static ScreenContent Load(string contentFolder) => ContentFile.Load<ScreenContent>(contentFolder, FileName, "screen content");
 }

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace Tamblewick.Game.Scenes;
 
 public sealed record WingContent(string Id, string Style, string Color, string Accent, int Price, bool Locked);
@@ -13,30 +10,11 @@ public sealed record VehicleCatalogContent(VehicleContent[] Vehicles)
 {
     public const string FileName = "vehicles.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectRequiredConstructorParameters = true,
-        RespectNullableAnnotations = true,
-    };
-
     public static VehicleCatalogContent Load(string contentFolder)
     {
-        string path = Path.Combine(contentFolder, FileName);
-        VehicleCatalogContent? c;
-        try
-        {
-            using var f = File.OpenRead(path);
-            c = JsonSerializer.Deserialize<VehicleCatalogContent>(f, Options);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"The vehicle catalog {path} could not be read: {e.Message}", e);
-        }
-        if (c is null || c.Vehicles.Length == 0 || Array.Exists(c.Vehicles, v => v.Wings.Length == 0))
-            throw new InvalidDataException($"The vehicle catalog {path} needs at least one vehicle, each with at least one wing set.");
+        var c = ContentFile.Load<VehicleCatalogContent>(contentFolder, FileName, "vehicle catalog");
+        if (c.Vehicles.Length == 0 || Array.Exists(c.Vehicles, v => v.Wings.Length == 0))
+            throw new InvalidDataException($"The vehicle catalog {Path.Combine(contentFolder, FileName)} needs at least one vehicle, each with at least one wing set.");
         return c;
     }
 }
