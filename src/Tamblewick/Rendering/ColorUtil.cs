@@ -8,8 +8,6 @@ internal static class ColorUtil
 {
     public static RlColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    public static RlColor WithAlpha(RlColor c, float alphaScale) => new(c.R, c.G, c.B, ToByte(c.A / 255f * alphaScale));
-
     public static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     public static RlColor Lerp(RlColor a, RlColor b, float t) => new(

@@ -31,7 +31,9 @@ internal sealed class FontFace
 internal sealed class FontLibrary : IDisposable
 {
     private const int ExactUpTo = 40;
-    private static readonly int[] LargeSteps = [48, 56, 64, 80, 96, 128, 160, 200];
+
+    // Above the last step text is scaled up: a bigger atlas would cost megabytes and tens of milliseconds to make.
+    private static readonly int[] LargeSteps = [48, 56, 64, 80, 96, 128];
 
     // ASCII, Latin-1, and the typographic extras the game's text uses.
     private static readonly int[] Codepoints = BuildCodepoints();
@@ -43,7 +45,7 @@ internal sealed class FontLibrary : IDisposable
     private readonly string? _boldPath;
     private readonly Dictionary<int, FontFace> _regular = [];
     private readonly Dictionary<int, FontFace> _bold = [];
-    private FontFace? _builtIn;
+    private FontFace? _builtIn, _builtInBold;
 
     public FontLibrary(DebugLog log)
     {
@@ -76,9 +78,10 @@ internal sealed class FontLibrary : IDisposable
     {
         if (_regularPath is null)
         {
-            _builtIn ??= MakeFace(GetFontDefault(), builtIn: true, fakeBold: false);
             drawSize = size;
-            return _builtIn;
+            return bold
+                ? _builtInBold ??= MakeFace(GetFontDefault(), builtIn: true, fakeBold: true)
+                : _builtIn ??= MakeFace(GetFontDefault(), builtIn: true, fakeBold: false);
         }
         int exact = Math.Max(6, (int)MathF.Round(size));
         int key;
@@ -94,12 +97,11 @@ internal sealed class FontLibrary : IDisposable
                 if (LargeSteps[i] >= size) { key = LargeSteps[i]; break; }
             drawSize = size;
         }
-        bool wantBold = bold && _boldPath is not null;
-        var cache = wantBold ? _bold : _regular;
+        var cache = bold ? _bold : _regular;
         if (cache.TryGetValue(key, out var face)) return face;
-        var font = LoadFontEx(wantBold ? _boldPath! : _regularPath, key, Codepoints, Codepoints.Length);
+        var font = LoadFontEx(bold && _boldPath is not null ? _boldPath : _regularPath, key, Codepoints, Codepoints.Length);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        face = MakeFace(font, builtIn: font.Texture.Id == GetFontDefault().Texture.Id, fakeBold: bold && !wantBold);
+        face = MakeFace(font, builtIn: font.Texture.Id == GetFontDefault().Texture.Id, fakeBold: bold && _boldPath is null);
         cache[key] = face;
         return face;
     }

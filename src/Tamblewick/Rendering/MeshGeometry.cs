@@ -38,20 +38,6 @@ internal sealed class MeshGeometry
 
     // ---- unit primitives (1 m across, centred on the origin) ----
 
-    public static MeshGeometry Cube()
-    {
-        var g = new MeshGeometry();
-        ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in normals)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            var c = n * 0.5f;
-            g.Quad(g.Add(c - (u + v) * 0.5f, n), g.Add(c + (u - v) * 0.5f, n), g.Add(c + (u + v) * 0.5f, n), g.Add(c - (u - v) * 0.5f, n));
-        }
-        return g;
-    }
-
     /// <summary>
     /// The three faces of a unit cube that look along +X, +Y and +Z. The vertex shader mirrors each axis towards
     /// the camera, so these six triangles show whichever three faces are in view: half the triangles of a full cube.

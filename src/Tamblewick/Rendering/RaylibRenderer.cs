@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using static Raylib_cs.Raylib;
