@@ -31,10 +31,12 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     public bool Closed => _closed || Runtime.QuitRequested;
 
     /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
-    public static void OpenWindow(int width, int height, bool fullscreen)
+    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(width, height, "Tamblewick");
         SetWindowMinSize(640, 360);
         SetTargetFPS(60);

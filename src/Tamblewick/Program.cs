@@ -97,7 +97,7 @@ internal static class Launcher
             if (headless) host = new HeadlessFrameHost(app.Runtime, scripted);
             else
             {
-                DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen);
+                DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing);
                 desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log));
                 host = desktop;
             }

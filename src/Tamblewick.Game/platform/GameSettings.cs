@@ -18,6 +18,9 @@ public sealed class GameSettings
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>Multisampled edges for the 3D world; costly on software renderers, so off unless asked for.</summary>
+    public bool Antialiasing { get; init; }
+
     /// <summary>False runs the game without opening a sound device.</summary>
     public bool Sound { get; init; } = true;
 

@@ -33,17 +33,14 @@ public static class CityBlocks
         block.Transform.LocalPosition = c;
         var pavement = WorldKit.Box(scene, block, "Pavement", new Vector3(0, CurbHeight / 2f, 0), new Vector3(BlockSize, CurbHeight, BlockSize), Pavement);
         if (solid) pavement.AddComponent(new Engine.Physics.BoxCollider { Size = Vector3.One });
-        // Dashed lane lines either side of the centre line.
-        for (int k = -2; k <= 2; k++)
+        // Road markings of the street to the east and to the south of this block: a solid centre line and one
+        // long dash per lane, few pieces so a big city stays cheap to draw.
+        WorldKit.Box(scene, block, "CentreLine", new Vector3(Pitch / 2f, 0.02f, 0), new Vector3(0.3f, 0.04f, BlockSize - 4f), Marking);
+        WorldKit.Box(scene, block, "CentreLine", new Vector3(0, 0.02f, Pitch / 2f), new Vector3(BlockSize - 4f, 0.04f, 0.3f), Marking);
+        foreach (float side in new[] { -3.5f, 3.5f })
         {
-            WorldKit.Box(scene, block, "Lane", new Vector3(Pitch / 2f - 3.5f, 0.015f, k * 8f + 4f), new Vector3(0.18f, 0.03f, 2f), Marking.WithAlpha(0.8f));
-            WorldKit.Box(scene, block, "Lane", new Vector3(Pitch / 2f + 3.5f, 0.015f, k * 8f + 4f), new Vector3(0.18f, 0.03f, 2f), Marking.WithAlpha(0.8f));
-        }
-        // Centre line of the street to the east and to the south of this block.
-        for (int k = -2; k <= 2; k++)
-        {
-            WorldKit.Box(scene, block, "Marking", new Vector3(Pitch / 2f, 0.02f, k * 8f), new Vector3(0.3f, 0.04f, 3.5f), Marking);
-            WorldKit.Box(scene, block, "Marking", new Vector3(k * 8f, 0.02f, Pitch / 2f), new Vector3(3.5f, 0.04f, 0.3f), Marking);
+            WorldKit.Box(scene, block, "Lane", new Vector3(Pitch / 2f + side, 0.015f, 0), new Vector3(0.18f, 0.03f, 6f), Marking);
+            WorldKit.Box(scene, block, "Lane", new Vector3(0, 0.015f, Pitch / 2f + side), new Vector3(6f, 0.03f, 0.18f), Marking);
         }
         if (park)
         {

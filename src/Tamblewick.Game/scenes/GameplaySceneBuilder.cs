@@ -30,7 +30,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         scene.Runtime.Rendering.Environment = new Engine.Rendering.Environment
         {
             SkyTop = Color.Hex("#3C7BD6"), SkyHorizon = Color.Hex("#CFE6F7"), FogColor = Color.Hex("#D4E6F3"),
-            Ambient = new Color(0.44f, 0.47f, 0.55f), FogStart = 160f, FogEnd = 900f,
+            Ambient = new Color(0.44f, 0.47f, 0.55f), FogStart = 150f, FogEnd = 640f,
         };
         WorldKit.Sun(scene, new Vector3(-0.5f, -0.75f, 0.3f), Color.Hex("#FFF1DC"), 1.1f);
         var cam = WorldKit.Camera(scene, "MainCamera", new Vector3(0, 4, -8), Vector3.Zero, 62f, content.CameraFarDistance[^1]);
@@ -152,7 +152,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         for (int k = 0; k < 72; k++)
         {
             float a = k / 72f * MathF.Tau;
-            float r = half + 120f + (float)rng.NextDouble() * 160f;
+            float r = half + 90f + (float)rng.NextDouble() * 120f;
             var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
             if (at.Z < HarbourEdgeZ - 40f) continue; // open sea to the south
             float h = 30f + (float)rng.NextDouble() * 110f, w = 18f + (float)rng.NextDouble() * 22f;
@@ -161,7 +161,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         for (int k = 0; k < 14; k++)
         {
             float a = (k + 0.5f) / 14f * MathF.Tau;
-            float r = half + 340f;
+            float r = half + 230f;
             var at = new Vector3(MathF.Sin(a) * r, -20f, MathF.Cos(a) * r);
             if (at.Z < HarbourEdgeZ - 100f) continue;
             WorldKit.Shape(scene, far, "Hill", Mesh.Sphere, at, new Vector3(420f, 150f, 300f), Color.Hex("#7FA37A"));

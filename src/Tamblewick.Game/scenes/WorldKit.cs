@@ -86,17 +86,11 @@ public static class WorldKit
     {
         var b = scene.CreateObject("Building", parent);
         b.Transform.LocalPosition = footCenter;
-        var body = Box(scene, b, "Body", new Vector3(0, height / 2f, 0), new Vector3(footprint.X, height, footprint.Y), wall);
+        // One band of glass every other floor, baked into the walls' mesh.
+        int floors = Math.Max(1, (int)(height / 3.2f));
+        var body = Shape(scene, b, "Body", BandedBox.WithBands(floors / 2), new Vector3(0, height / 2f, 0), new Vector3(footprint.X, height, footprint.Y), wall);
         if (solid) body.AddComponent(new BoxCollider { Size = Vector3.One });
         Box(scene, b, "Roof", new Vector3(0, height + 0.25f, 0), new Vector3(footprint.X + 0.4f, 0.5f, footprint.Y + 0.4f), wall.Scale(0.78f));
-        var glass = Color.Hex("#3E5C7E");
-        // A band of glass every other floor reads as windows from the street and keeps the draw count down.
-        int floors = Math.Max(1, (int)(height / 3.2f));
-        for (int f = 1; f < floors; f += 2)
-        {
-            float y = f * 3.2f;
-            Box(scene, b, "Windows", new Vector3(0, y, 0), new Vector3(footprint.X + 0.06f, 1.2f, footprint.Y + 0.06f), glass);
-        }
         if (rng.NextDouble() < 0.35)
             Box(scene, b, "RoofUnit", new Vector3(footprint.X * 0.2f, height + 1.1f, -footprint.Y * 0.15f), new Vector3(2.2f, 1.3f, 2.2f), Color.Hex("#9AA3AE"));
     }
