@@ -54,9 +54,35 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = (float)(now - _last);
         _last = now;
+        long work = Stopwatch.GetTimestamp();
         Runtime.Tick(dt);
         _renderer.Draw(Runtime);
         Runtime.EndFrame();
+        if (DynamicResolution) AdaptResolution(Stopwatch.GetElapsedTime(work).TotalMilliseconds);
+    }
+
+    /// <summary>Lowers the 3D resolution when frames take too long to hold 60 a second, and raises it again when there is room.</summary>
+    public bool DynamicResolution { get; set; } = true;
+
+    private double _workSum;
+    private int _workFrames;
+    private const int AdaptWindow = 45;
+    private const double SlowMs = 14.5, FastMs = 8.5;
+    private const float MinScale = 0.7f, ScaleStep = 0.1f;
+
+    private void AdaptResolution(double workMs)
+    {
+        _workSum += workMs;
+        if (++_workFrames < AdaptWindow) return;
+        double average = _workSum / _workFrames;
+        _workSum = 0;
+        _workFrames = 0;
+        float scale = _renderer.WorldScale;
+        if (average > SlowMs && scale > MinScale) scale = MathF.Max(MinScale, scale - ScaleStep);
+        else if (average < FastMs && scale < 1f) scale = MathF.Min(1f, scale + ScaleStep);
+        else return;
+        _renderer.WorldScale = scale;
+        Runtime.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The 3D resolution is now {scale * 100f:0}% (frames took {average:0.0} ms)."));
     }
 
     private void ToggleFullscreenWindow()

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Tamblewick.Engine.Rendering;
 
-public enum PrimitiveShape { Cube, Sphere, Cylinder, Cone, Plane, Capsule, Custom }
+/// <summary>Built-in shapes. Building is a cube whose sides show a band of windows every other floor.</summary>
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Cone, Plane, Capsule, Building, Custom }
 
 /// <summary>
 /// Geometry to draw. Primitives are unit-sized (a 1 m cube, a sphere of diameter 1, a cylinder 1 m tall and 1 m wide,
@@ -16,6 +17,9 @@ public sealed class Mesh
     public static readonly Mesh Cone = new(PrimitiveShape.Cone);
     public static readonly Mesh Plane = new(PrimitiveShape.Plane);
     public static readonly Mesh Capsule = new(PrimitiveShape.Capsule);
+
+    /// <summary>A unit box drawn with window bands every 6.4 m up its sides; stand it upright and scale it to size.</summary>
+    public static readonly Mesh Building = new(PrimitiveShape.Building);
 
     private Mesh(PrimitiveShape shape) { Shape = shape; Name = shape.ToString(); }
 

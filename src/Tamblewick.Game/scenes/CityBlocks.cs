@@ -23,6 +23,31 @@ public static class CityBlocks
         return g;
     }
 
+    /// <summary>
+    /// Road markings for a grid of streets: a centre line and two lane lines down every street, each one long piece
+    /// from edge to edge, so the whole city's markings cost a few dozen draws.
+    /// </summary>
+    public static void StreetLines(Scene scene, SceneObject parent, int minI, int maxI, int minJ, int maxJ)
+    {
+        var lines = scene.CreateObject("StreetLines", parent);
+        float x0 = (minI - 0.5f) * Pitch, x1 = (maxI + 0.5f) * Pitch;
+        float z0 = (minJ - 0.5f) * Pitch, z1 = (maxJ + 0.5f) * Pitch;
+        for (int i = minI - 1; i <= maxI; i++)
+        {
+            float x = (i + 0.5f) * Pitch;
+            WorldKit.Box(scene, lines, "CentreLine", new Vector3(x, 0.02f, (z0 + z1) / 2f), new Vector3(0.3f, 0.04f, z1 - z0), Marking);
+            foreach (float side in new[] { -3.5f, 3.5f })
+                WorldKit.Box(scene, lines, "Lane", new Vector3(x + side, 0.015f, (z0 + z1) / 2f), new Vector3(0.16f, 0.03f, z1 - z0), Marking.Scale(0.9f));
+        }
+        for (int j = minJ - 1; j <= maxJ; j++)
+        {
+            float z = (j + 0.5f) * Pitch;
+            WorldKit.Box(scene, lines, "CentreLine", new Vector3((x0 + x1) / 2f, 0.021f, z), new Vector3(x1 - x0, 0.04f, 0.3f), Marking);
+            foreach (float side in new[] { -3.5f, 3.5f })
+                WorldKit.Box(scene, lines, "Lane", new Vector3((x0 + x1) / 2f, 0.016f, z + side), new Vector3(x1 - x0, 0.03f, 0.16f), Marking.Scale(0.9f));
+        }
+    }
+
     /// <summary>Builds the block at grid cell (i, j); a park when <paramref name="park"/> is set.</summary>
     public const float CurbHeight = 0.12f;
 
@@ -33,15 +58,6 @@ public static class CityBlocks
         block.Transform.LocalPosition = c;
         var pavement = WorldKit.Box(scene, block, "Pavement", new Vector3(0, CurbHeight / 2f, 0), new Vector3(BlockSize, CurbHeight, BlockSize), Pavement);
         if (solid) pavement.AddComponent(new Engine.Physics.BoxCollider { Size = Vector3.One });
-        // Road markings of the street to the east and to the south of this block: a solid centre line and one
-        // long dash per lane, few pieces so a big city stays cheap to draw.
-        WorldKit.Box(scene, block, "CentreLine", new Vector3(Pitch / 2f, 0.02f, 0), new Vector3(0.3f, 0.04f, BlockSize - 4f), Marking);
-        WorldKit.Box(scene, block, "CentreLine", new Vector3(0, 0.02f, Pitch / 2f), new Vector3(BlockSize - 4f, 0.04f, 0.3f), Marking);
-        foreach (float side in new[] { -3.5f, 3.5f })
-        {
-            WorldKit.Box(scene, block, "Lane", new Vector3(Pitch / 2f + side, 0.015f, 0), new Vector3(0.18f, 0.03f, 6f), Marking);
-            WorldKit.Box(scene, block, "Lane", new Vector3(0, 0.015f, Pitch / 2f + side), new Vector3(6f, 0.03f, 0.18f), Marking);
-        }
         if (park)
         {
             WorldKit.Box(scene, block, "Lawn", new Vector3(0, CurbHeight + 0.03f, 0), new Vector3(BlockSize - 3, 0.06f, BlockSize - 3), Grass);
@@ -66,7 +82,6 @@ public static class CityBlocks
             }
         // A street tree and lamps on the pavement corners.
         WorldKit.Tree(scene, block, new Vector3(BlockSize / 2f - 1.5f, CurbHeight, BlockSize / 2f - 1.5f), 0.7f, Color.Hex("#4E8F43"), solid);
-        WorldKit.Lamp(scene, block, new Vector3(-BlockSize / 2f + 1f, CurbHeight, BlockSize / 2f - 1f), MathF.PI / 2f);
-        WorldKit.Lamp(scene, block, new Vector3(BlockSize / 2f - 1f, CurbHeight, -BlockSize / 2f + 1f), 0f);
+        WorldKit.Lamp(scene, block, new Vector3(BlockSize / 2f - 1f, CurbHeight, -BlockSize / 2f + 1f));
     }
 }

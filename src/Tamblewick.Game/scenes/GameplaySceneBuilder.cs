@@ -54,6 +54,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
                 CityBlocks.Block(scene, env, i, j, rng, park, solid: true);
                 yield return 0.05f + 0.75f * (++done / (float)total);
             }
+        CityBlocks.StreetLines(scene, env, -n, n, -n + 1, n);
         Harbour(scene, env, half);
         Edges(scene, env, half);
         Skyline(scene, env, half);
@@ -141,7 +142,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             WorldKit.Shape(scene, boat, "Mast", Mesh.Cylinder, new Vector3(0, 4.5f, 1.5f), new Vector3(0.15f, 6f, 0.15f), Color.Hex("#6C757D"));
         }
         for (int k = -6; k <= 6; k++)
-            WorldKit.Lamp(scene, harbour, new Vector3(k * 28f, 0.12f, edge - 22.5f), 0f);
+            WorldKit.Lamp(scene, harbour, new Vector3(k * 28f, 0.12f, edge - 22.5f));
     }
 
     /// <summary>Distant towers and hills beyond the edges, so the horizon never looks empty.</summary>

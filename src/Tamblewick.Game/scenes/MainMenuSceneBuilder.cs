@@ -40,6 +40,7 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
                 yield return 0.1f + 0.6f * (++step / 25f);
             }
 
+        CityBlocks.StreetLines(scene, env, -2, 2, -2, 2);
         var canvas = UiKit.Canvas(scene, "Canvas");
         var (cover, coverGroup, coverAnim) = UiKit.Panel(canvas, "LoadingPanel", active: true);
         LoadingScreen.Build(cover, startup.Title, startup.Tagline, content.LoadingHint, withPercentage: true, out _);

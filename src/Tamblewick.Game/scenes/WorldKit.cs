@@ -46,14 +46,11 @@ public static class WorldKit
         return o;
     }
 
-    /// <summary>A street lamp with a glowing head.</summary>
-    public static void Lamp(Scene scene, SceneObject parent, Vector3 at, float facing)
+    /// <summary>A street lamp: a slim post with a glowing head.</summary>
+    public static void Lamp(Scene scene, SceneObject parent, Vector3 at)
     {
-        Shape(scene, parent, "LampPole", Mesh.Cylinder, at + new Vector3(0, 2.6f, 0), new Vector3(0.16f, 5.2f, 0.16f), Color.Hex("#3D4451"));
-        var dir = new Vector3(MathF.Sin(facing), 0, MathF.Cos(facing));
-        Box(scene, parent, "LampArm", at + new Vector3(0, 5.15f, 0) + dir * 0.6f, new Vector3(0.1f, 0.1f, 1.3f), Color.Hex("#3D4451"))
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing);
-        Shape(scene, parent, "LampHead", Mesh.Sphere, at + new Vector3(0, 5.0f, 0) + dir * 1.2f, new Vector3(0.45f, 0.3f, 0.45f), Color.Hex("#FFF3C4"), unlit: true);
+        Box(scene, parent, "LampPole", at + new Vector3(0, 2.6f, 0), new Vector3(0.16f, 5.2f, 0.16f), Color.Hex("#3D4451"));
+        Shape(scene, parent, "LampHead", Mesh.Sphere, at + new Vector3(0, 5.3f, 0), new Vector3(0.5f, 0.34f, 0.5f), Color.Hex("#FFF3C4"), unlit: true);
     }
 
     public static SceneObject Sun(Scene scene, Vector3 direction, Color color, float intensity = 1f)
@@ -86,9 +83,8 @@ public static class WorldKit
     {
         var b = scene.CreateObject("Building", parent);
         b.Transform.LocalPosition = footCenter;
-        // One band of glass every other floor, baked into the walls' mesh.
-        int floors = Math.Max(1, (int)(height / 3.2f));
-        var body = Shape(scene, b, "Body", BandedBox.WithBands(floors / 2), new Vector3(0, height / 2f, 0), new Vector3(footprint.X, height, footprint.Y), wall);
+        // The building mesh draws a band of glass every other floor up its walls.
+        var body = Shape(scene, b, "Body", Mesh.Building, new Vector3(0, height / 2f, 0), new Vector3(footprint.X, height, footprint.Y), wall);
         if (solid) body.AddComponent(new BoxCollider { Size = Vector3.One });
         Box(scene, b, "Roof", new Vector3(0, height + 0.25f, 0), new Vector3(footprint.X + 0.4f, 0.5f, footprint.Y + 0.4f), wall.Scale(0.78f));
         if (rng.NextDouble() < 0.35)

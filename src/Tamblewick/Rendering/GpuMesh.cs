@@ -19,6 +19,8 @@ internal sealed class GpuMesh
 
     /// <summary>The camera-facing half cube: the shader turns its faces towards the eye, so it draws without culling.</summary>
     public bool FacesCamera;
+    /// <summary>Drawn with window bands up its sides.</summary>
+    public bool Windows;
 
     /// <summary>A cheaper version for when it covers few pixels, or null.</summary>
     public GpuMesh? Low;

@@ -16,6 +16,11 @@ public sealed class RaylibRenderer : IDisposable
     private readonly SpriteTextures _sprites;
     private readonly UiPass _ui;
     private bool _disposed;
+    private Raylib_cs.RenderTexture2D _target;
+    private int _targetWidth, _targetHeight;
+
+    /// <summary>Share of the window's resolution the 3D world is drawn at (the UI always draws at full resolution).</summary>
+    public float WorldScale { get; set; } = 1f;
 
     private static readonly Vector3 NoCameraForward = Vector3.Normalize(new Vector3(0, 0.45f, 1f));
     private static readonly Vector3 NoCameraUp = Vector3.Normalize(new Vector3(0, 1f, -0.45f));
@@ -38,10 +43,26 @@ public sealed class RaylibRenderer : IDisposable
         int width = GetScreenWidth(), height = GetScreenHeight();
         var rendering = rt.Rendering;
         var env = rendering.Environment;
+        var cam = rendering.MainCamera;
+        bool scaled = cam is not null && WorldScale < 0.99f && width > 0 && height > 0;
+        if (scaled)
+        {
+            // The world goes to a smaller picture first; drawn back at full size it costs far fewer pixels.
+            int tw = Math.Max(1, (int)(width * WorldScale)), th = Math.Max(1, (int)(height * WorldScale));
+            EnsureTarget(tw, th);
+            BeginTextureMode(_target);
+            ClearBackground(ColorUtil.ToRaylib(env.FogColor));
+            _world.Draw(rendering, cam!, rt.Quality, tw, th);
+            EndTextureMode();
+        }
         BeginDrawing();
         ClearBackground(ColorUtil.ToRaylib(env.FogColor));
-        var cam = rendering.MainCamera;
-        if (cam is not null && width > 0 && height > 0)
+        if (scaled)
+        {
+            var src = new Raylib_cs.Rectangle(0, 0, _targetWidth, -_targetHeight); // render textures are stored upside down
+            DrawTexturePro(_target.Texture, src, new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else if (cam is not null && width > 0 && height > 0)
         {
             _world.Draw(rendering, cam, rt.Quality, width, height);
         }
@@ -54,6 +75,16 @@ public sealed class RaylibRenderer : IDisposable
         }
         _ui.Draw(rt.Ui.DrawList);
         EndDrawing();
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (w == _targetWidth && h == _targetHeight && IsRenderTextureValid(_target)) return;
+        if (_targetWidth > 0) UnloadRenderTexture(_target);
+        _target = LoadRenderTexture(w, h);
+        SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        _targetWidth = w;
+        _targetHeight = h;
     }
 
     /// <summary>Saves what the last <see cref="Draw"/> put on screen as a PNG; false when it cannot be written.</summary>
@@ -85,6 +116,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_targetWidth > 0) UnloadRenderTexture(_target);
         _text.Dispose();
         _fonts.Dispose();
         _sprites.Dispose();

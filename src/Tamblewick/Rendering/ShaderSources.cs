@@ -25,6 +25,7 @@ internal static class ShaderSources
 
         out vec4 vColor;
         out vec3 vWorld;
+        out vec3 vFloor;    // height above the base, the box's height, and 1 on its sides
 
         void main()
         {
@@ -58,6 +59,8 @@ internal static class ShaderSources
             }
             vColor = vec4(c, albedo.a);
             vWorld = world.xyz;
+            float tall = length(ay);
+            vFloor = vec3(world.y - (instanceModel[3].y - 0.5 * tall), tall, abs(vertexNormal.y) < 0.5 ? 1.0 : 0.0);
             gl_Position = viewProj * world;
         }
         """;
@@ -66,17 +69,26 @@ internal static class ShaderSources
         #version 330
         in vec4 vColor;
         in vec3 vWorld;
+        in vec3 vFloor;
 
         uniform vec3 camPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;    // start, 1 / (end - start)
+        uniform float windows;    // 1 for buildings: a band of glass every other floor
 
         out vec4 finalColor;
 
         void main()
         {
+            vec3 c = vColor.rgb;
+            if (windows > 0.5 && vFloor.z > 0.5)
+            {
+                float h = vFloor.x;
+                float k = fract(h / 6.4);
+                if (h > 2.6 && h < vFloor.y - 1.2 && k > 0.52 && k < 0.76) c *= vec3(0.36, 0.44, 0.58);
+            }
             float f = clamp((distance(vWorld, camPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(vColor.rgb, fogColor, f), vColor.a);
+            finalColor = vec4(mix(c, fogColor, f), vColor.a);
         }
         """;
 

@@ -40,7 +40,7 @@ internal sealed unsafe class WorldPass : IDisposable
     private readonly DebugLog _log;
     private readonly SkyPass _sky;
     private Shader _shader;
-    private readonly int _locViewProj, _locSunDir, _locSunColor, _locAmbient, _locLit, _locFacing, _locCamPos, _locFogColor, _locFogRange;
+    private readonly int _locViewProj, _locSunDir, _locSunColor, _locAmbient, _locLit, _locFacing, _locCamPos, _locFogColor, _locFogRange, _locWindows;
     private readonly GpuMesh?[] _primitives = new GpuMesh?[(int)PrimitiveShape.Custom];
     private readonly List<GpuMesh> _owned = [];
 
@@ -86,10 +86,15 @@ internal sealed unsafe class WorldPass : IDisposable
         _locCamPos = GetShaderLocation(_shader, "camPos");
         _locFogColor = GetShaderLocation(_shader, "fogColor");
         _locFogRange = GetShaderLocation(_shader, "fogRange");
+        _locWindows = GetShaderLocation(_shader, "windows");
 
         var cube = Own(GpuMesh.Upload(MeshGeometry.FacingCube(), this, twoSided: true));
         cube.FacesCamera = true;
         _primitives[(int)PrimitiveShape.Cube] = cube;
+        var building = Own(GpuMesh.Upload(MeshGeometry.FacingCube(), this, twoSided: true));
+        building.FacesCamera = true;
+        building.Windows = true;
+        _primitives[(int)PrimitiveShape.Building] = building;
         _primitives[(int)PrimitiveShape.Plane] = Own(GpuMesh.Upload(MeshGeometry.Plane(), this));
         _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
         _primitives[(int)PrimitiveShape.Cylinder] = WithDetails(MeshGeometry.Cylinder(28), MeshGeometry.Cylinder(14), MeshGeometry.Cylinder(7));
@@ -180,13 +185,14 @@ internal sealed unsafe class WorldPass : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(0); // mirrored view: cull the faces GL calls front
             bool culling = true;
-            float lit = -1f, facing = -1f;
+            float lit = -1f, facing = -1f, windows = -1f;
             for (int i = 0; i < _active.Count; i++)
             {
                 var b = _active[i];
                 SetCulling(ref culling, !b.Mesh.TwoSided);
                 SetFlag(ref lit, b.Lit, _locLit);
                 SetFlag(ref facing, b.Mesh.FacesCamera, _locFacing);
+                SetFlag(ref windows, b.Mesh.Windows, _locWindows);
                 DrawInstances(b.Mesh, vbo, b.First, b.Count);
             }
             Rlgl.EnableColorBlend();
@@ -203,6 +209,7 @@ internal sealed unsafe class WorldPass : IDisposable
                 culling = true;
                 lit = -1f;
                 facing = -1f;
+                windows = -1f;
                 int first = total - _clearCount;
                 int run = 0;
                 for (int i = 0; i < _clearCount; i++)
@@ -214,6 +221,7 @@ internal sealed unsafe class WorldPass : IDisposable
                     SetCulling(ref culling, !m.TwoSided);
                     SetFlag(ref lit, _clearLit[i], _locLit);
                     SetFlag(ref facing, m.FacesCamera, _locFacing);
+                    SetFlag(ref windows, m.Windows, _locWindows);
                     DrawInstances(m, vbo, first + i + 1 - run, run);
                     run = 0;
                 }
