@@ -44,21 +44,14 @@ internal static class Launcher
 
         if (benchScene is int scene) return Bench.Run(scene, benchFrames, dataDir, settings, stdout, stderr);
 
-        List<ScriptCommand>? script = null;
+        string? scriptText = null;
         if (scriptPath is not null)
         {
-            string text;
-            try { text = File.ReadAllText(scriptPath); }
+            try { scriptText = File.ReadAllText(scriptPath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"The script {scriptPath} cannot be read: {e.Message}");
                 return ExitBadSetup;
-            }
-            try { script = ScriptRunner.Parse(text); }
-            catch (ScriptException e)
-            {
-                stderr.WriteLine($"error: line {e.Line}: {e.Message}");
-                return ExitScriptFailed;
             }
         }
 
@@ -92,6 +85,17 @@ internal static class Launcher
 
         using (app)
         {
+            // Parsed once the game has registered its own commands (goto, ad-fill, ...).
+            List<ScriptCommand>? script = null;
+            if (scriptText is not null)
+            {
+                try { script = ScriptRunner.Parse(scriptText); }
+                catch (ScriptException e)
+                {
+                    stderr.WriteLine($"error: line {e.Line}: {e.Message}");
+                    return ExitScriptFailed;
+                }
+            }
             IFrameHost host;
             DesktopFrameHost? desktop = null;
             if (headless) host = new HeadlessFrameHost(app.Runtime, scripted);

@@ -68,7 +68,7 @@ public sealed class GameAssets
         }
     }
 
-    /// <summary>Adds the two services every scene carries: the survivors keep the first ones, later copies remove themselves.</summary>
+    /// <summary>Adds the services every scene carries: the survivors keep the first ones, later copies remove themselves.</summary>
     public void AddServices(Scene scene)
     {
         scene.CreateObject("UserProfileHandler").AddComponent<UserProfileHandler>();
@@ -94,6 +94,7 @@ public sealed class GameAssets
             MissionStartSoundEffect = Clip("MissionStart"),
         };
         soundObj.AddComponent(sm);
+        Ads.AdServices.Add(scene);
     }
 
     /// <summary>A looping music source routed through the music mixer.</summary>

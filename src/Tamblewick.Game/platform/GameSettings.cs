@@ -32,6 +32,24 @@ public sealed class GameSettings
     /// <summary>Overrides the memory size the game sees (for trying the low-memory quality rule).</summary>
     public int? SystemMemoryMegabytes { get; init; }
 
+    /// <summary>Network A's application identifier and the ad units of its interstitial, banner and rewarded ad.</summary>
+    public string AdAppId { get; init; } = AdIds.TestAppId;
+    public string AdInterstitialUnitId { get; init; } = AdIds.TestInterstitialUnitId;
+    public string AdBannerUnitId { get; init; } = AdIds.TestBannerUnitId;
+    public string AdRewardedUnitId { get; init; } = AdIds.TestRewardedUnitId;
+
+    /// <summary>Network B's game identifier.</summary>
+    public string AdGameId { get; init; } = AdIds.DefaultGameId;
+
+    /// <summary>Test ads: network A uses its published test identifiers and network B runs in test mode.</summary>
+    public bool AdTestMode { get; init; } = true;
+
+    /// <summary>Whether each network fills each format.</summary>
+    public AdFillSettings AdFill { get; init; } = new();
+
+    /// <summary>Real seconds an ad takes to load.</summary>
+    public float AdLoadSeconds { get; init; } = 1.5f;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -69,6 +87,13 @@ public sealed class GameSettings
         else if (string.IsNullOrWhiteSpace(DeveloperName)) fault = "developerName must not be empty";
         else if (SystemMemoryMegabytes is < 1) fault = "systemMemoryMegabytes must be positive";
         else if (FlightModel is not ("classic" or "arcade")) fault = "flightModel must be \"classic\" or \"arcade\"";
+        else if (!AdIds.IsAppId(AdAppId)) fault = $"adAppId must be an application identifier such as {AdIds.TestAppId}";
+        else if (!AdIds.IsUnitId(AdInterstitialUnitId)) fault = $"adInterstitialUnitId must be an ad unit identifier such as {AdIds.TestInterstitialUnitId}";
+        else if (!AdIds.IsUnitId(AdBannerUnitId)) fault = $"adBannerUnitId must be an ad unit identifier such as {AdIds.TestBannerUnitId}";
+        else if (!AdIds.IsUnitId(AdRewardedUnitId)) fault = $"adRewardedUnitId must be an ad unit identifier such as {AdIds.TestRewardedUnitId}";
+        else if (!AdIds.IsGameId(AdGameId)) fault = "adGameId must be decimal digits";
+        else if (AdFill is null) fault = "adFill must be an object";
+        else if (!(AdLoadSeconds >= 0f && AdLoadSeconds <= 30f)) fault = "adLoadSeconds must be between 0 and 30";
         if (fault is not null) throw new InvalidDataException($"The settings file {path} is not valid: {fault}.");
     }
 }
