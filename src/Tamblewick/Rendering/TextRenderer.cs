@@ -155,13 +155,11 @@ internal sealed unsafe class TextRenderer : IDisposable
 
         if (label.Shadow)
         {
-            // Four faint copies around an offset point read as a blurred shadow.
-            var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.16f));
-            float off = MathF.Max(1f, size * 0.05f), blur = MathF.Max(0.75f, size * 0.035f);
-            DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, off - blur, off * 1.3f - blur, shade);
-            DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, off + blur, off * 1.3f - blur, shade);
-            DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, off - blur, off * 1.3f + blur, shade);
-            DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, off + blur, off * 1.3f + blur, shade);
+            // Two faint offset copies read as a soft shadow, at a fraction of the cost of a blur.
+            var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.26f));
+            float off = MathF.Max(1f, size * 0.05f), blur = MathF.Max(0.75f, size * 0.03f);
+            DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, off - blur * 0.5f, off * 1.3f, shade);
+            DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, off + blur * 0.5f, off * 1.3f + blur, shade);
         }
         DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, 0, 0, color);
         if (face.FakeBold)
