@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Engine.Rendering;
@@ -13,8 +12,6 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable() => Runtime.Rendering.AddCamera(this);
     protected internal override void OnDisable() => Runtime.Rendering.RemoveCamera(this);
-
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
 }
 
 /// <summary>The sun: its object's forward is the direction light travels.</summary>
