@@ -106,8 +106,12 @@ public sealed class GameApp : IDisposable
         return new GameApp(rt, assets, options.Settings, fileLog, folder);
     }
 
-    /// <summary>Loads the first scene (0, or another for benchmarks).</summary>
-    public void Boot(int scene = 0) => Runtime.Scenes.LoadScene(scene);
+    /// <summary>Loads the first scene (0, or another for benchmarks), ready to be looked at before the first frame.</summary>
+    public void Boot(int scene = 0)
+    {
+        Runtime.Scenes.LoadScene(scene);
+        Runtime.Prime();
+    }
 
     private static void EnsureWritable(string folder)
     {

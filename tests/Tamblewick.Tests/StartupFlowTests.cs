@@ -30,6 +30,15 @@ public class StartupFlowTests
     }
 
     [Fact]
+    public void The_popup_can_be_answered_by_the_very_first_script_command()
+    {
+        using var dir = new TempFolder();
+        using var g = new GameFixture(dir.Path);
+        g.Script("click AcceptButton\nwait-scene 1");
+        Assert.Equal(1, g.Runtime.Store.GetInt("npa"));
+    }
+
+    [Fact]
     public void Later_starts_skip_the_popup_and_load_the_menu_in_the_background()
     {
         using var dir = new TempFolder();

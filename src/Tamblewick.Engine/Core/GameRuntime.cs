@@ -180,6 +180,17 @@ public sealed class GameRuntime : IDisposable
         InFrame = false;
     }
 
+    /// <summary>
+    /// Gets the first frame's state ready before any frame runs: pending start hooks run and the UI is laid out,
+    /// so what the first frame will show can already be looked at and pressed.
+    /// </summary>
+    public void Prime()
+    {
+        if (IsShutDown) return;
+        Lifecycle.RunPendingStarts();
+        Ui.Layout();
+    }
+
     /// <summary>Runs whole frames of a fixed step; for headless runs and tests.</summary>
     public void RunFrames(int count, float step = 1f / 60f)
     {
