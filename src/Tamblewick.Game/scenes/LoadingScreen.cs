@@ -41,7 +41,8 @@ public static class LoadingScreen
         UiKit.Text(panel, "Hint", hint, Theme.SmallSize, new Color(1, 1, 1, 0.8f), UiKit.Bottom, new Vector2(1100, 40), new Vector2(0, -34), shadow: true);
     }
 
-    private static void Skyline(SceneObject panel)
+    /// <summary>Two rows of dusk-city silhouettes along the bottom of a panel.</summary>
+    public static void Skyline(SceneObject panel)
     {
         var rng = new Random(7);
         var far = new Color(0.09f, 0.12f, 0.3f, 0.55f);

@@ -33,6 +33,7 @@ public sealed class StartupSceneBuilder(GameAssets assets) : SceneBuilder
     {
         // The title screen stays visible, dimmed, behind the card.
         UiKit.Fill(popup, "Backdrop", Color.Hex("#142451"), Color.Hex("#E2725B"));
+        LoadingScreen.Skyline(popup);
         UiKit.Text(popup, "Title", text.Title, Theme.TitleSize, Theme.Light, UiKit.Top, new Vector2(1100, 110), new Vector2(0, 40), bold: true, shadow: true);
         UiKit.Fill(popup, "Shade", Theme.Shade, blocksPointer: true);
 
