@@ -39,7 +39,8 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         SetConfigFlags(flags);
         InitWindow(width, height, "Tamblewick");
         SetWindowMinSize(640, 360);
-        SetTargetFPS(60);
+        // The host paces frames itself, so it can tell how long a frame's own work took.
+        SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null); // Esc is the game's back control
         if (fullscreen) ToggleFullscreen();
     }
@@ -58,7 +59,23 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Runtime.Tick(dt);
         _renderer.Draw(Runtime);
         Runtime.EndFrame();
-        if (DynamicResolution) AdaptResolution(Stopwatch.GetElapsedTime(work).TotalMilliseconds);
+        double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds;
+        if (DynamicResolution) AdaptResolution(workMs);
+        Pace();
+    }
+
+    private const double FrameSeconds = 1.0 / 60.0;
+    private double _nextFrame;
+
+    /// <summary>Waits out the rest of a 60 Hz frame: sleeps most of it, then spins the last millisecond.</summary>
+    private void Pace()
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (_nextFrame <= 0 || now - _nextFrame > 0.1) _nextFrame = now; // fell far behind: start afresh
+        _nextFrame += FrameSeconds;
+        double wait = _nextFrame - now;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
+        while (_clock.Elapsed.TotalSeconds < _nextFrame) Thread.SpinWait(50);
     }
 
     /// <summary>Lowers the 3D resolution when frames take too long to hold 60 a second, and raises it again when there is room.</summary>
@@ -67,11 +84,14 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     private double _workSum;
     private int _workFrames;
     private const int AdaptWindow = 45;
-    private const double SlowMs = 14.5, FastMs = 8.5;
+    // Slower than this and 60 frames a second cannot hold; faster than the other and there is room to sharpen again.
+    private const double SlowMs = 15.5, FastMs = 10.5;
     private const float MinScale = 0.7f, ScaleStep = 0.1f;
 
     private void AdaptResolution(double workMs)
     {
+        // Frames that build a scene are slow for a moment and say nothing about drawing.
+        if (Runtime.Scenes.IsLoading) { _workSum = 0; _workFrames = 0; return; }
         _workSum += workMs;
         if (++_workFrames < AdaptWindow) return;
         double average = _workSum / _workFrames;
@@ -82,7 +102,6 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         else if (average < FastMs && scale < 1f) scale = MathF.Min(1f, scale + ScaleStep);
         else return;
         _renderer.WorldScale = scale;
-        Runtime.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The 3D resolution is now {scale * 100f:0}% (frames took {average:0.0} ms)."));
     }
 
     private void ToggleFullscreenWindow()

@@ -102,7 +102,7 @@ internal static class Launcher
             else
             {
                 DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing);
-                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log));
+                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log)) { DynamicResolution = settings.DynamicResolution };
                 host = desktop;
             }
             if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();

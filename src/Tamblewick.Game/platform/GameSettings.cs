@@ -21,6 +21,9 @@ public sealed class GameSettings
     /// <summary>Multisampled edges for the 3D world; costly on software renderers, so off unless asked for.</summary>
     public bool Antialiasing { get; init; }
 
+    /// <summary>Lower the 3D resolution a little while frames run too long for 60 a second.</summary>
+    public bool DynamicResolution { get; init; } = true;
+
     /// <summary>False runs the game without opening a sound device.</summary>
     public bool Sound { get; init; } = true;
 

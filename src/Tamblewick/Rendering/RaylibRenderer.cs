@@ -19,6 +19,16 @@ public sealed class RaylibRenderer : IDisposable
     private Raylib_cs.RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
 
+    // The UI is drawn into a picture of its own and redrawn only when something in it changed: on a software
+    // renderer its many small draws cost as much as the whole world.
+    private Raylib_cs.RenderTexture2D _uiTarget;
+    private int _uiWidth, _uiHeight;
+    private int _uiSignature;
+    private bool _uiValid;
+
+    /// <summary>Keep the UI in a cached picture between changes.</summary>
+    public bool CacheUi { get; set; } = true;
+
     /// <summary>Share of the window's resolution the 3D world is drawn at (the UI always draws at full resolution).</summary>
     public float WorldScale { get; set; } = 1f;
 
@@ -43,6 +53,7 @@ public sealed class RaylibRenderer : IDisposable
         int width = GetScreenWidth(), height = GetScreenHeight();
         var rendering = rt.Rendering;
         var env = rendering.Environment;
+        if (CacheUi && width > 0 && height > 0) RefreshUi(rt.Ui.DrawList, width, height);
         var cam = rendering.MainCamera;
         bool scaled = cam is not null && WorldScale < 0.99f && width > 0 && height > 0;
         if (scaled)
@@ -73,8 +84,72 @@ public sealed class RaylibRenderer : IDisposable
             float aspect = width / (float)Math.Max(height, 1);
             _sky.Draw(env, Vector3.UnitX * (tanV * aspect), NoCameraUp * tanV, NoCameraForward, NoCameraForward, Vector3.Zero);
         }
-        _ui.Draw(rt.Ui.DrawList);
+        if (CacheUi && width > 0 && height > 0)
+        {
+            BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+            var src = new Raylib_cs.Rectangle(0, 0, _uiWidth, -_uiHeight);
+            DrawTexturePro(_uiTarget.Texture, src, new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            EndBlendMode();
+        }
+        else
+        {
+            _ui.Draw(rt.Ui.DrawList);
+        }
         EndDrawing();
+    }
+
+    private void RefreshUi(IReadOnlyList<Tamblewick.Engine.UI.UiDrawItem> items, int w, int h)
+    {
+        int signature = Signature(items, w, h);
+        if (_uiValid && signature == _uiSignature && w == _uiWidth && h == _uiHeight) return;
+        if (w != _uiWidth || h != _uiHeight || !IsRenderTextureValid(_uiTarget))
+        {
+            if (_uiWidth > 0) UnloadRenderTexture(_uiTarget);
+            _uiTarget = LoadRenderTexture(w, h);
+            _uiWidth = w;
+            _uiHeight = h;
+        }
+        BeginTextureMode(_uiTarget);
+        ClearBackground(Raylib_cs.Color.Blank);
+        // Colour blends as usual while alpha accumulates, so the picture holds premultiplied colour.
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Raylib_cs.Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        _ui.Draw(items);
+        EndBlendMode();
+        EndTextureMode();
+        _uiSignature = signature;
+        _uiValid = true;
+    }
+
+    private static int Signature(IReadOnlyList<Tamblewick.Engine.UI.UiDrawItem> items, int w, int h)
+    {
+        var hash = new HashCode();
+        hash.Add(w);
+        hash.Add(h);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            hash.Add(it.Kind);
+            hash.Add(it.Rect);
+            hash.Add(it.Color);
+            hash.Add(it.ColorBottom);
+            hash.Add(it.Radius);
+            hash.Add(it.OutlineWidth);
+            hash.Add(it.OutlineColor);
+            hash.Add(it.Fill);
+            hash.Add(it.FillAmount);
+            hash.Add(it.FontSize);
+            if (it.Sprite is { } sp) hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sp));
+            if (it.Label is { } l)
+            {
+                hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(l));
+                hash.Add(l.Text.Length);
+                hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(l.Text));
+                hash.Add(l.Align);
+            }
+        }
+        return hash.ToHashCode();
     }
 
     private void EnsureTarget(int w, int h)
@@ -117,6 +192,7 @@ public sealed class RaylibRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_targetWidth > 0) UnloadRenderTexture(_target);
+        if (_uiWidth > 0) UnloadRenderTexture(_uiTarget);
         _text.Dispose();
         _fonts.Dispose();
         _sprites.Dispose();
