@@ -61,7 +61,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         yield return 0.85f;
 
         var spawn = scene.CreateObject("SpawnPoint");
-        spawn.Transform.Position = new Vector3(CityBlocks.Pitch / 2f + 3.5f, 0.05f, -CityBlocks.Pitch * 0.5f);
+        // In the middle of the northbound lane, between the centre line and the lane line.
+        spawn.Transform.Position = new Vector3(CityBlocks.Pitch / 2f + 1.75f, 0.05f, -CityBlocks.Pitch * 0.5f);
         spawn.Transform.Rotation = Quaternion.Identity;
 
         var templates = scene.CreateObject("VehicleTemplates");
