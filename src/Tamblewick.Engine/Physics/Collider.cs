@@ -53,7 +53,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape's dimensions with the given world scale applied.</summary>
-    internal abstract ShapeSpec GetSpec(Vector3 lossyScale);
+    internal abstract ShapeRecipe GetRecipe(Vector3 lossyScale);
 
     /// <summary>Tells the world that the shape must be rebuilt at the next step.</summary>
     protected void ShapeChanged() => Link.World?.OnColliderChanged(this);
@@ -66,5 +66,5 @@ public abstract class Collider : Component
 
     internal static float Abs(float v) => MathF.Abs(v);
 
-    internal static float Extent(float v) => MathF.Max(MathF.Abs(v), ShapeSpec.MinExtent);
+    internal static float Extent(float v) => MathF.Max(MathF.Abs(v), ShapeRecipe.MinExtent);
 }

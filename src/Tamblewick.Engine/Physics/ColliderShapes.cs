@@ -47,7 +47,7 @@ internal sealed class ColliderOffsetShape(Collider owner, bool trigger, RigidBod
 internal enum ShapeKind { Box, Sphere, Capsule }
 
 /// <summary>A collider's geometry after its transform's scale, in metres.</summary>
-internal readonly struct ShapeSpec(ShapeKind kind, JVector size, float radius, float length)
+internal readonly struct ShapeRecipe(ShapeKind kind, JVector size, float radius, float length)
 {
     public ShapeKind Kind { get; } = kind;
     /// <summary>Full extents of a box.</summary>

@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
         set { if (field != value) { field = value; ShapeChanged(); } }
     } = Vector3.One;
 
-    internal override ShapeSpec GetSpec(Vector3 s) =>
+    internal override ShapeRecipe GetRecipe(Vector3 s) =>
         new(ShapeKind.Box, new(Extent(Size.X * s.X), Extent(Size.Y * s.Y), Extent(Size.Z * s.Z)), 0f, 0f);
 }
 
@@ -26,7 +26,7 @@ public sealed class SphereCollider : Collider
     } = 0.5f;
 
     // A sphere stays round: the largest scale axis wins.
-    internal override ShapeSpec GetSpec(Vector3 s) =>
+    internal override ShapeRecipe GetRecipe(Vector3 s) =>
         new(ShapeKind.Sphere, default, Extent(Radius * MathF.Max(Abs(s.X), MathF.Max(Abs(s.Y), Abs(s.Z)))), 0f);
 }
 
@@ -45,7 +45,7 @@ public sealed class CapsuleCollider : Collider
         set { if (field != value) { field = value; ShapeChanged(); } }
     } = 2f;
 
-    internal override ShapeSpec GetSpec(Vector3 s)
+    internal override ShapeRecipe GetRecipe(Vector3 s)
     {
         float r = Extent(Radius * MathF.Max(Abs(s.X), Abs(s.Z)));
         float h = MathF.Abs(Height * s.Y);

@@ -348,7 +348,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var t = c.Transform;
         var scale = t.LossyScale;
         var rot = t.Rotation;
-        var shape = c.GetSpec(scale).Create(c, c.IsTrigger, isStatic: true);
+        var shape = c.GetRecipe(scale).Create(c, c.IsTrigger, isStatic: true);
         var j = _world.CreateRigidBody();
         j.MotionType = MotionType.Static;
         j.Position = t.Position + Vector3.Transform(c.Center * scale, rot);
@@ -433,8 +433,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var c = cols[i];
             if (c.IsTrigger || !c.IsAlive) continue;
-            PartPose(c, bodyPos, inv, out var offset, out _, out var spec);
-            float v = Volume(spec);
+            LocalPose(c, bodyPos, inv, out var offset, out _, out var recipe);
+            float v = Volume(recipe);
             weighted += offset * v;
             volume += v;
             friction += c.Material.Friction;
@@ -452,12 +452,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             var c = cols[i];
             if (!c.IsAlive) continue;
-            PartPose(c, bodyPos, inv, out var offset, out var rot, out var spec);
+            LocalPose(c, bodyPos, inv, out var offset, out var rot, out var recipe);
             offset -= com;
             RigidBodyShape shape;
             bool turned = MathF.Abs(rot.W) < 0.999999f;
-            if (!turned && offset.LengthSquared() < 1e-12f) shape = spec.Create(c, c.IsTrigger, isStatic: false);
-            else shape = new ColliderOffsetShape(c, c.IsTrigger, spec.CreatePlain(), offset, JMatrix.CreateFromQuaternion(rot));
+            if (!turned && offset.LengthSquared() < 1e-12f) shape = recipe.Create(c, c.IsTrigger, isStatic: false);
+            else shape = new ColliderOffsetShape(c, c.IsTrigger, recipe.CreatePlain(), offset, JMatrix.CreateFromQuaternion(rot));
             j.AddShape(shape, MassInertiaUpdateMode.Preserve);
             link.Shapes.Add(shape);
             c.Link.Shape = shape;
@@ -482,16 +482,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         link.Watch.Capture(t, null);
     }
 
-    private static void PartPose(Collider c, Vector3 bodyPos, Quaternion invBodyRot, out Vector3 offset, out Quaternion rot, out ShapeSpec spec)
+    private static void LocalPose(Collider c, Vector3 bodyPos, Quaternion invBodyRot, out Vector3 offset, out Quaternion rot, out ShapeRecipe recipe)
     {
         var ct = c.Transform;
         var scale = ct.LossyScale;
         rot = Quaternion.Normalize(invBodyRot * ct.Rotation);
         offset = Vector3.Transform(ct.Position - bodyPos, invBodyRot) + Vector3.Transform(c.Center * scale, rot);
-        spec = c.GetSpec(scale);
+        recipe = c.GetRecipe(scale);
     }
 
-    private static float Volume(in ShapeSpec s) => s.Kind switch
+    private static float Volume(in ShapeRecipe s) => s.Kind switch
     {
         ShapeKind.Sphere => 4f / 3f * MathF.PI * s.Radius * s.Radius * s.Radius,
         ShapeKind.Capsule => MathF.PI * s.Radius * s.Radius * (s.Length + 4f / 3f * s.Radius),
