@@ -292,5 +292,4 @@ internal sealed class Lifecycle
         list.RemoveRange(w, list.Count - w);
     }
 
-    internal int UpdaterCount => _updaters.Count;
 }

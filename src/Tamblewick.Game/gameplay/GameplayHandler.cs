@@ -24,7 +24,7 @@ public sealed class GameplayHandler : PanelSceneController
     public int[] CameraFarDistance = [250, 500, 900];
     public int switchSceneLevelNumber = 2;
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Instance is { IsAlive: true } p ? p : null;
+    private static UserProfileHandler? Profile => UserProfileHandler.Live;
 
     protected override void Awake() => Instance = this;
 

@@ -29,7 +29,7 @@ public sealed class MainMenuManager : PanelSceneController
     public string StoreWebHost = "play.google.com";
     public string DeveloperName = "Tamblewick Studio";
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Instance is { IsAlive: true } p ? p : null;
+    private static UserProfileHandler? Profile => UserProfileHandler.Live;
 
     protected override void Awake() => Instance = this;
 

@@ -23,7 +23,16 @@ public abstract class PanelSceneController : Component
     /// <summary>Real seconds after the scene opens during which switches make no click or close cue.</summary>
     public const float StartSilenceSeconds = 10f;
 
-    protected static SoundManager? Sound => SoundManager.Instance is { IsAlive: true } s ? s : null;
+    protected static SoundManager? Sound => SoundManager.Live;
+
+    /// <summary>Takes the scene's panels, in panel-index order, with their canvas groups and animation controllers.</summary>
+    public void UsePanels(params (SceneObject Panel, CanvasGroup Group, Animator Animator)[] set)
+    {
+        panels = new SceneObject[set.Length];
+        panelsCanvasGroup = new CanvasGroup[set.Length];
+        panelsAnimators = new Animator[set.Length];
+        for (int i = 0; i < set.Length; i++) (panels[i], panelsCanvasGroup[i], panelsAnimators[i]) = set[i];
+    }
 
     /// <summary>Called when the target is already the shown panel.</summary>
     protected virtual void OnSwitchToShownPanel() { }

@@ -13,6 +13,9 @@ public sealed class SoundManager : Component
 
     public static SoundManager? Instance { get; private set; }
 
+    /// <summary>The instance when it is alive (a disposed run can leave a stale one behind).</summary>
+    public static SoundManager? Live => Instance is { IsAlive: true } s ? s : null;
+
     public AudioMixer? MusicAudioMixer;
     public AudioMixer[] SFXAudioMixer = [];
     public AudioMixer[] BikeAudioMixer = [];

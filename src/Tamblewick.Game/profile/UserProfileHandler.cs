@@ -16,6 +16,9 @@ public sealed class UserProfileHandler : Component
 
     public static UserProfileHandler? Instance { get; private set; }
 
+    /// <summary>The instance when it is alive (a disposed run can leave a stale one behind).</summary>
+    public static UserProfileHandler? Live => Instance is { IsAlive: true } p ? p : null;
+
     // Respawn snapshot, carried from one gameplay scene load to the next.
     public Vector3 PlayerPosition;
     public Quaternion PlayerRotation = Quaternion.Identity;

@@ -80,22 +80,19 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         yield return 0.9f;
 
         var canvas = UiKit.Canvas(scene, "Canvas");
-        var (loading, loadingGroup, loadingAnim) = UiKit.Panel(canvas, "LoadingPanel", active: true);
-        LoadingScreen.Build(loading, startup.Title, startup.Tagline, content.LoadingHint, withPercentage: true, out _);
-        var (hud, hudGroup, hudAnim) = UiKit.Panel(canvas, "HudPanel", active: false);
+        var cover = LoadingScreen.Cover(canvas, startup.Title, startup.Tagline, content.LoadingHint);
+        var hud = UiKit.Panel(canvas, "HudPanel", active: false);
 
         var handler = scene.CreateObject("GameplayHandler").AddComponent(new GameplayHandler
         {
-            panels = [loading, hud],
-            panelsCanvasGroup = [loadingGroup, hudGroup],
-            panelsAnimators = [loadingAnim, hudAnim],
             enablePanleDelay = content.Timing.EnablePanelDelay,
             disablePanelDelay = content.Timing.DisablePanelDelay,
             Envirnment = env,
             cam = cam,
             CameraFarDistance = content.CameraFarDistance,
         });
-        var controls = Hud.Build(hud, content, handler);
+        handler.UsePanels(cover, hud);
+        var controls = Hud.Build(hud.Obj, content, handler);
 
         var vh = new VehicleHandler
         {

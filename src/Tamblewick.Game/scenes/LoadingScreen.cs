@@ -8,6 +8,14 @@ namespace Tamblewick.Game.Scenes;
 /// <summary>The full-screen loading cover: title over a dusk skyline, a progress bar, a hint.</summary>
 public static class LoadingScreen
 {
+    /// <summary>Panel 0 of the main scenes: the loading cover with the scene switcher's percentage.</summary>
+    public static (SceneObject Panel, CanvasGroup Group, Animator Animator) Cover(SceneObject canvas, string title, string tagline, string hint)
+    {
+        var cover = UiKit.Panel(canvas, "LoadingPanel", active: true);
+        Build(cover.Obj, title, tagline, hint, withPercentage: true, out _);
+        return cover;
+    }
+
     /// <summary>Fills <paramref name="panel"/>. With a switcher the bar and its percentage follow the scene load.</summary>
     public static void Build(SceneObject panel, string title, string tagline, string hint, bool withPercentage, out SwitchSceneManager? switcher)
     {

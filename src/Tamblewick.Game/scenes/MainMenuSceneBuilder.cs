@@ -42,16 +42,12 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
 
         CityBlocks.StreetLines(scene, env, -2, 2, -2, 2);
         var canvas = UiKit.Canvas(scene, "Canvas");
-        var (cover, coverGroup, coverAnim) = UiKit.Panel(canvas, "LoadingPanel", active: true);
-        LoadingScreen.Build(cover, startup.Title, startup.Tagline, content.LoadingHint, withPercentage: true, out _);
+        var cover = LoadingScreen.Cover(canvas, startup.Title, startup.Tagline, content.LoadingHint);
         yield return 0.8f;
 
-        var (home, homeGroup, homeAnim) = UiKit.Panel(canvas, "HomePanel", active: false);
+        var home = UiKit.Panel(canvas, "HomePanel", active: false);
         var manager = scene.CreateObject("MainMenuManager").AddComponent(new MainMenuManager
         {
-            panels = [cover, home],
-            panelsCanvasGroup = [coverGroup, homeGroup],
-            panelsAnimators = [coverAnim, homeAnim],
             enablePanleDelay = content.Timing.EnablePanelDelay,
             disablePanelDelay = content.Timing.DisablePanelDelay,
             Envirnment = env,
@@ -61,8 +57,9 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
             StoreWebHost = settings.StoreWebHost,
             DeveloperName = settings.DeveloperName,
         });
+        manager.UsePanels(cover, home);
         manager.SceneObject.AddComponent<BackControl>();
-        BuildHome(home, content, startup, manager);
+        BuildHome(home.Obj, content, startup, manager);
         yield return 1f;
     }
 

@@ -22,7 +22,6 @@ public sealed class FlightAudio : Component
     protected override void Awake()
     {
         m_Plane = GetComponent<FlightController>();
-        _ = GetComponent<RigidBody>();
         m_EngineSoundSource = SceneObject.AddComponent(new AudioSource { PlayOnAwake = false, Clip = m_EngineSound, Volume = 0.7f, Loop = true, Output = Output });
         Update();
     }

@@ -59,7 +59,7 @@ public sealed class JetMovement : Component
     {
         if (rigid is null) return;
         const float dt = Engine.Time.GameTime.FixedDeltaTime;
-        float target = input?.throttle ?? StickInput_ThrottleNeutral;
+        float target = input?.throttle ?? NeutralThrottle;
         float b = MathUtil.Clamp01((target - 0.33f) / (0.1f - 0.33f));
         float rate = (acceleration + brakeDrag * brakeDrag * b) / FORCE_MULT;
         throttleTrue = MathUtil.MoveTowards(throttleTrue, target, rate * dt);
@@ -83,7 +83,7 @@ public sealed class JetMovement : Component
         rigid.AddTorque(new Vector3(0, -r.Y * bankTorque * FORCE_MULT, 0));
     }
 
-    private const float StickInput_ThrottleNeutral = Vehicle.StickInput.ThrottleNeutral;
+    private const float NeutralThrottle = Vehicle.StickInput.ThrottleNeutral;
 
     public void StableZBikeRotation()
     {

@@ -57,8 +57,8 @@ public sealed class VehicleHandler : Component
     private FlightUserInput? _flightInput;
     private FlightAudio? _flightAudio;
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Instance is { IsAlive: true } p ? p : null;
-    private static SoundManager? Sound => SoundManager.Instance is { IsAlive: true } s ? s : null;
+    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+    private static SoundManager? Sound => SoundManager.Live;
 
     protected override void Awake()
     {
