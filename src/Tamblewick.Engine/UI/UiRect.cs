@@ -24,8 +24,16 @@ public sealed class UiRect : Core.Component
     /// <summary>Uniform scale about the pivot; panel animations use it. Children scale with it.</summary>
     public float Scale { get; set; } = 1f;
 
-    /// <summary>Where the element was laid out this frame.</summary>
+    /// <summary>
+    /// Where the element was laid out this frame: its own size, centred where its centre lands after every rotation above
+    /// it; the element itself is drawn turned by <see cref="ScreenRotation"/> about that centre.
+    /// </summary>
     public ScreenRect ScreenRect { get; internal set; }
+
+    /// <summary>
+    /// Radians, counter-clockwise on screen: the Z turn of this object's local rotation plus every UI parent's.
+    /// </summary>
+    public float ScreenRotation { get; internal set; }
 
     /// <summary>Pixels per reference pixel this frame (canvas scale × every scale above).</summary>
     public float UnitScale { get; internal set; } = 1f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Engine.UI;
@@ -21,6 +22,42 @@ public struct UiDrawItem
     public bool PreserveAspect;
     public Label? Label;
     public float FontSize;
+
+    /// <summary>Radians, counter-clockwise on screen, about the centre of <see cref="Rect"/>.</summary>
+    public float Rotation;
+}
+
+/// <summary>
+/// Maps layout space (rects as laid out, ignoring rotation) to the screen: a turn plus a shift. Rotating elements
+/// compose onto it, so their children's rects turn with them about the rotated element's centre.
+/// </summary>
+internal readonly struct UiFrame
+{
+    public static readonly UiFrame Identity = new(0f, 1f, 0f, Vector2.Zero, false);
+
+    public readonly float Angle;
+    private readonly float _cos, _sin;
+    private readonly Vector2 _shift;
+    public readonly bool Rotated;
+
+    private UiFrame(float angle, float cos, float sin, Vector2 shift, bool rotated)
+    {
+        Angle = angle; _cos = cos; _sin = sin; _shift = shift; Rotated = rotated;
+    }
+
+    // Screen y points down, so a counter-clockwise turn is x' = x cos + y sin, y' = -x sin + y cos.
+    public Vector2 Apply(Vector2 p) => Rotated ? new Vector2(p.X * _cos + p.Y * _sin, -p.X * _sin + p.Y * _cos) + _shift : p;
+
+    /// <summary>This frame after first turning layout space by <paramref name="angle"/> about <paramref name="centre"/>.</summary>
+    public UiFrame Turned(Vector2 centre, float angle)
+    {
+        float a = Angle + angle;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        float lc = MathF.Cos(angle), ls = MathF.Sin(angle);
+        var turnedCentre = new Vector2(centre.X * lc + centre.Y * ls, -centre.X * ls + centre.Y * lc);
+        var shift = Rotated ? Apply(centre - turnedCentre) : centre - turnedCentre;
+        return new UiFrame(a, c, s, shift, true);
+    }
 }
 
 /// <summary>
@@ -35,11 +72,60 @@ public sealed class UiSystem
     private SceneObject? _hovered;
     private SceneObject? _pressed;
     private bool _sorted;
+    private int _signature;
+    private bool _signatureValid;
 
     internal UiSystem(GameRuntime rt) => _rt = rt;
 
     public IReadOnlyList<UiDrawItem> DrawList => _draw;
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>
+    /// A hash of everything the draw list shows; equal between two layouts means the picture did not change, so a
+    /// renderer may keep last frame's. Worked out on first ask after each layout.
+    /// </summary>
+    public int DrawSignature
+    {
+        get
+        {
+            if (!_signatureValid)
+            {
+                _signature = SignatureOf(_draw);
+                _signatureValid = true;
+            }
+            return _signature;
+        }
+    }
+
+    private static int SignatureOf(List<UiDrawItem> items)
+    {
+        var hash = new HashCode();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            hash.Add(it.Kind);
+            hash.Add(it.Rect);
+            hash.Add(it.Rotation);
+            hash.Add(it.Color);
+            hash.Add(it.ColorBottom);
+            hash.Add(it.Radius);
+            hash.Add(it.OutlineWidth);
+            hash.Add(it.OutlineColor);
+            hash.Add(it.Fill);
+            hash.Add(it.FillAmount);
+            hash.Add(it.PreserveAspect);
+            hash.Add(it.FontSize);
+            if (it.Sprite is { } sp) hash.Add(RuntimeHelpers.GetHashCode(sp));
+            if (it.Label is { } l)
+            {
+                hash.Add(RuntimeHelpers.GetHashCode(l));
+                hash.Add(l.Text.Length);
+                hash.Add(RuntimeHelpers.GetHashCode(l.Text));
+                hash.Add(l.Align);
+            }
+        }
+        return hash.ToHashCode();
+    }
 
     internal void Register(Canvas c) { _canvases.Add(c); _sorted = false; }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -54,17 +140,22 @@ public sealed class UiSystem
         }
         _draw.Clear();
         _targets.Clear();
+        _signatureValid = false;
         float w = _rt.Screen.Width, h = _rt.Screen.Height;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             float s = c.ScaleFor(w, h);
-            LayoutObject(c.SceneObject, new ScreenRect(0, 0, w, h), s, 1f, true);
+            LayoutObject(c.SceneObject, new ScreenRect(0, 0, w, h), s, 1f, true, UiFrame.Identity);
         }
     }
 
-    private void LayoutObject(SceneObject o, ScreenRect parent, float unit, float alpha, bool raycasts)
+    /// <summary>The turn about Z in a rotation, radians counter-clockwise as seen with y up; other axes are ignored.</summary>
+    internal static float ScreenAngleOf(Quaternion q) => q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W);
+
+    // Children are laid out against the parent's unrotated rect; the frame carries every turn above onto the screen.
+    private void LayoutObject(SceneObject o, ScreenRect parent, float unit, float alpha, bool raycasts, UiFrame frame)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var rect = parent;
@@ -81,6 +172,22 @@ public sealed class UiSystem
             unit *= k;
             rect = new ScreenRect(px - sw * r.Pivot.X, py - sh * r.Pivot.Y, sw, sh);
         }
+        var shown = rect;
+        float angle = frame.Angle;
+        if (r is not null)
+        {
+            if (frame.Rotated)
+            {
+                var c = frame.Apply(rect.Center);
+                shown = new ScreenRect(c.X - rect.Width * 0.5f, c.Y - rect.Height * 0.5f, rect.Width, rect.Height);
+            }
+            float own = ScreenAngleOf(o.Transform.LocalRotation);
+            if (own != 0f)
+            {
+                angle += own;
+                frame = frame.Turned(rect.Center, own);
+            }
+        }
         var g = o.GetComponent<CanvasGroup>();
         if (g is not null)
         {
@@ -89,7 +196,8 @@ public sealed class UiSystem
         }
         if (r is not null)
         {
-            r.ScreenRect = rect;
+            r.ScreenRect = shown;
+            r.ScreenRotation = angle;
             r.UnitScale = unit;
             r.EffectiveAlpha = alpha;
         }
@@ -104,7 +212,7 @@ public sealed class UiSystem
                 {
                     _draw.Add(new UiDrawItem
                     {
-                        Kind = UiDrawKind.Image, Rect = rect, Color = img.Color.MultiplyAlpha(alpha),
+                        Kind = UiDrawKind.Image, Rect = shown, Rotation = angle, Color = img.Color.MultiplyAlpha(alpha),
                         ColorBottom = img.GradientBottom?.MultiplyAlpha(alpha), Radius = img.CornerRadius * unit,
                         OutlineWidth = img.OutlineWidth * unit, OutlineColor = img.OutlineColor.MultiplyAlpha(alpha),
                         Sprite = img.Sprite, Fill = img.FillMethod, FillAmount = img.FillAmount, PreserveAspect = img.PreserveAspect,
@@ -115,7 +223,7 @@ public sealed class UiSystem
                 {
                     _draw.Add(new UiDrawItem
                     {
-                        Kind = UiDrawKind.Text, Rect = rect, Color = lbl.Color.MultiplyAlpha(alpha), Label = lbl, FontSize = lbl.FontSize * unit,
+                        Kind = UiDrawKind.Text, Rect = shown, Rotation = angle, Color = lbl.Color.MultiplyAlpha(alpha), Label = lbl, FontSize = lbl.FontSize * unit,
                     });
                     if (lbl.RaycastTarget && raycasts) _targets.Add((r, o));
                 }
@@ -123,7 +231,7 @@ public sealed class UiSystem
         }
 
         var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) LayoutObject(ch[i], rect, unit, alpha, raycasts);
+        for (int i = 0; i < ch.Count; i++) LayoutObject(ch[i], rect, unit, alpha, raycasts, frame);
     }
 
     /// <summary>The topmost pointer target under a screen point, or null.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.UI;
+using Tamblewick.Game.Ads;
 using Tamblewick.Game.Menu;
 using Tamblewick.Game.Platform;
 using Tamblewick.Game.Profile;
@@ -11,7 +12,11 @@ namespace Tamblewick.Game.Gameplay;
 /// <summary>The gameplay scene's controller: its panels, pausing, leaving the scene and the HUD's cash.</summary>
 public sealed class GameplayHandler : PanelSceneController
 {
+    public const int LoadingPanel = 0;
     public const int HudPanel = 1;
+    public const int MissionFailedPanel = 2;
+    public const int MissionCompletedPanel = 3;
+    public const int RefuelPanel = 4;
     public const int PausePanel = 5;
 
     public static GameplayHandler? Instance { get; private set; }
@@ -36,7 +41,11 @@ public sealed class GameplayHandler : PanelSceneController
         UpdateCashValues();
         UpdateCameraFar();
         InvokeDelayed(UnmuteBikeSound, 0.1f);
+        Ads?.ShowBanner();
+        Ads?.ShowInterstitialAd();
     }
+
+    private static GoogleAdmobManagerScript? Ads => GoogleAdmobManagerScript.Instance is { IsAlive: true } a ? a : null;
 
     protected override void OnSwitchToShownPanel() => Runtime.Log.Write("Return");
 
@@ -64,13 +73,14 @@ public sealed class GameplayHandler : PanelSceneController
         Runtime.Time.TimeScale = 1f;
         UnmuteBikeSound();
         SwitchPanels(HudPanel);
+        Ads?.ShowInterstitialAd();
     }
 
     public void RestartScene()
     {
         Runtime.Time.TimeScale = 1f;
         switchSceneLevelNumber = 2;
-        SwitchPanels(0);
+        SwitchPanels(LoadingPanel);
         Invoke(nameof(LoadSceneMode), enablePanleDelay);
     }
 
@@ -78,8 +88,9 @@ public sealed class GameplayHandler : PanelSceneController
     {
         Runtime.Time.TimeScale = 1f;
         switchSceneLevelNumber = 1;
-        SwitchPanels(0);
+        SwitchPanels(LoadingPanel);
         Invoke(nameof(LoadSceneMode), enablePanleDelay);
+        Ads?.hidebanner();
     }
 
     private void LoadSceneMode() => SwitchSceneManager.Instance?.SwitchScene(switchSceneLevelNumber);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.UI;
+using Tamblewick.Game.Ads;
 using Tamblewick.Game.Platform;
 using Tamblewick.Game.Profile;
 
@@ -42,6 +43,14 @@ public sealed class MainMenuManager : PanelSceneController
         ScheduleStartSilenceEnd();
         if (Profile is { } p) ChangeQualitySetting(p.QualitySettings);
         UpdateSoundSliders();
+        HideBanner();
+        // A banner still loading when the menu opens would show itself; hide once more a moment later.
+        InvokeDelayed(HideBanner, 0.3f);
+    }
+
+    private static void HideBanner()
+    {
+        if (GoogleAdmobManagerScript.Instance is { IsAlive: true } ads) ads.hidebanner();
     }
 
     protected override void OnSwitchAccepted(int nextPanelIndex) => Vehicles?.SetActive(nextPanelIndex == 2);

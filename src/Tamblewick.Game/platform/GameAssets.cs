@@ -16,6 +16,7 @@ public sealed class GameAssets
         ContentFolder = contentFolder;
         Screens = ScreenContent.Load(contentFolder);
         Vehicles = VehicleCatalogContent.Load(contentFolder);
+        Missions = MissionContent.Load(contentFolder);
         Clips = LoadClips(contentFolder);
         Music = new AudioMixer("Music", null, SoundManager.MusicParameter);
         Effects = new AudioMixer("SFX", null, SoundManager.SfxParameter);
@@ -29,6 +30,7 @@ public sealed class GameAssets
     public string ContentFolder { get; }
     public ScreenContent Screens { get; }
     public VehicleCatalogContent Vehicles { get; }
+    public MissionContent Missions { get; }
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
     public AudioMixer Music { get; }
     public AudioMixer Effects { get; }

@@ -13,6 +13,7 @@ public static class ContentFile
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectRequiredConstructorParameters = true,
         RespectNullableAnnotations = true,
+        Converters = { new JsonStringEnumConverter() },
     };
 
     /// <summary>Throws <see cref="InvalidDataException"/> naming the file when it cannot be read as <typeparamref name="T"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Physics;
 using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.Scenes;
@@ -91,8 +92,63 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             cam = cam,
             CameraFarDistance = content.CameraFarDistance,
         });
-        handler.UsePanels(cover, hud);
         var controls = Hud.Build(hud.Obj, content, handler);
+        var ui = GameplayPanels.Build(canvas, hud.Obj, content.Texts);
+        handler.UsePanels(cover, hud, ui.FailedPanel, ui.CompletedPanel, ui.RefuelPanel, ui.PausePanel);
+        handler.PickUpCashPopup = ui.PickUpCashPopup;
+        controls.Keys.Pause = ui.PauseButton;
+        ui.PauseButton.AddListener(handler.PauseGame);
+        ui.ResumeButton.AddListener(handler.ResumeGame);
+        ui.PauseRestartButton.AddListener(handler.RestartScene);
+        ui.PauseMenuButton.AddListener(handler.MianMenuScene);
+        ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, ui.ResumeButton)] });
+        // Popups the code only ever shows hide themselves.
+        ui.CheckpointPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.6f });
+        ui.PickUpCashPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.4f });
+        ui.FadeImage.AddComponent(new DisableAfterHandler { timeDelay = ScreenFade.Seconds });
+        yield return 0.92f;
+
+        var world = MissionWorldBuilder.Build(scene, assets.Missions, ui.SafeDistance, CityHalfExtent, HarbourEdgeZ);
+        var viewPoint = cam.SceneObject.CreateChild("ArrowViewPoint");
+        scene.CreateObject("Mission2DArrowDirection").AddComponent(new Mission2DArrowDirection
+        {
+            DirectionArrowPopup = ui.DirectionArrowPopup.Transform,
+            CamPosition = viewPoint.Transform,
+            distance = ui.DistanceText,
+            Arrow = ui.Arrow.Transform,
+        });
+        var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler { TimmerText = ui.TimmerText });
+        var missions = scene.CreateObject("MissionHandler").AddComponent(new MissionHandler
+        {
+            Missions = world.Missions,
+            MissionPickupObjects = world.PickupPoints,
+            MissionAlertPopup = ui.MissionAlertPopup,
+            MissionAlertAnimattor = ui.MissionAlertAnimator,
+            MissionShortDescription = ui.MissionShortDescription,
+            Reward2xButton = ui.Reward2xButton,
+            MissionTitleText = ui.MissionTitleText,
+            MissionLongDescriptionText = ui.MissionLongDescriptionText,
+            MissionShortDescriptionText = ui.MissionShortDescriptionText,
+            BriefingShortDescriptionText = ui.MissionObjectiveText,
+            WinCoinAmountText = ui.WinCoinAmountText,
+            missionTimmerHandler = timer,
+            CheckpointPopup = ui.CheckpointPopup,
+            FadeImage = ui.FadeImage,
+            resetPlayerToStartPosition = world.BombTarget,
+            DropButton = controls.DropBomb.SceneObject,
+        });
+        ui.AcceptMission.AddListener(missions.AcceptMission);
+        ui.DeclineMission.AddListener(missions.DeclineMission);
+        ui.MissionAlertPopup.AddComponent(new ShortcutKeys { Keys = [(Key.Y, ui.AcceptMission), (Key.N, ui.DeclineMission)] });
+        ui.Reward2x.AddListener(missions.ShowRewardedAdFor2xCoins);
+        foreach (var result in new[] { ui.Failed, ui.Completed })
+        {
+            result.Continue.AddListener(missions.Continue);
+            result.RestartMission.AddListener(missions.RestartMission);
+            result.MainMenu.AddListener(handler.MianMenuScene);
+        }
+        ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Completed.Continue)] });
+        ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Failed.RestartMission)] });
 
         var vh = new VehicleHandler
         {

@@ -7,7 +7,8 @@ public sealed record PanelTiming(float EnablePanelDelay, float DisablePanelDelay
 
 public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint);
 
-public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, string MenuLabel, string LoadingHint, string FreeRideText);
+public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, string MenuLabel, string LoadingHint, string FreeRideText,
+    GameplayTexts Texts);
 
 /// <summary>The authored texts, delays and tables of the game's screens, read from content/screens.json.</summary>
 public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, GameplayContent Gameplay)

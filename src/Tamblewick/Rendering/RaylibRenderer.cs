@@ -53,7 +53,7 @@ public sealed class RaylibRenderer : IDisposable
         int width = GetScreenWidth(), height = GetScreenHeight();
         var rendering = rt.Rendering;
         var env = rendering.Environment;
-        if (CacheUi && width > 0 && height > 0) RefreshUi(rt.Ui.DrawList, width, height);
+        if (CacheUi && width > 0 && height > 0) RefreshUi(rt.Ui, width, height);
         var cam = rendering.MainCamera;
         bool scaled = cam is not null && WorldScale < 0.99f && width > 0 && height > 0;
         if (scaled)
@@ -98,9 +98,9 @@ public sealed class RaylibRenderer : IDisposable
         EndDrawing();
     }
 
-    private void RefreshUi(IReadOnlyList<Tamblewick.Engine.UI.UiDrawItem> items, int w, int h)
+    private void RefreshUi(Tamblewick.Engine.UI.UiSystem ui, int w, int h)
     {
-        int signature = Signature(items, w, h);
+        int signature = ui.DrawSignature;
         if (_uiValid && signature == _uiSignature && w == _uiWidth && h == _uiHeight) return;
         if (w != _uiWidth || h != _uiHeight || !IsRenderTextureValid(_uiTarget))
         {
@@ -115,41 +115,11 @@ public sealed class RaylibRenderer : IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Raylib_cs.Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        _ui.Draw(items);
+        _ui.Draw(ui.DrawList);
         EndBlendMode();
         EndTextureMode();
         _uiSignature = signature;
         _uiValid = true;
-    }
-
-    private static int Signature(IReadOnlyList<Tamblewick.Engine.UI.UiDrawItem> items, int w, int h)
-    {
-        var hash = new HashCode();
-        hash.Add(w);
-        hash.Add(h);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var it = items[i];
-            hash.Add(it.Kind);
-            hash.Add(it.Rect);
-            hash.Add(it.Color);
-            hash.Add(it.ColorBottom);
-            hash.Add(it.Radius);
-            hash.Add(it.OutlineWidth);
-            hash.Add(it.OutlineColor);
-            hash.Add(it.Fill);
-            hash.Add(it.FillAmount);
-            hash.Add(it.FontSize);
-            if (it.Sprite is { } sp) hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sp));
-            if (it.Label is { } l)
-            {
-                hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(l));
-                hash.Add(l.Text.Length);
-                hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(l.Text));
-                hash.Add(l.Align);
-            }
-        }
-        return hash.ToHashCode();
     }
 
     private void EnsureTarget(int w, int h)

@@ -36,8 +36,20 @@ internal sealed class UiPass
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            // rlgl turns each vertex by its matrix as it is sent, so a turned item still batches with the rest.
+            bool turned = item.Rotation != 0f;
+            if (turned)
+            {
+                var c = item.Rect.Center;
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(c.X, c.Y, 0f);
+                // Screen y points down, so rlgl's positive turn is clockwise; ours is counter-clockwise.
+                Rlgl.Rotatef(-item.Rotation * (180f / MathF.PI), 0f, 0f, 1f);
+                Rlgl.Translatef(-c.X, -c.Y, 0f);
+            }
             if (item.Kind == UiDrawKind.Text) _text.Draw(in item);
             else DrawImage(in item);
+            if (turned) Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();
     }

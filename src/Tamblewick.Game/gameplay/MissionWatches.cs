@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.UI;
+
+namespace Tamblewick.Game.Gameplay;
+
+/// <summary>Counts a time-limited mission down on scaled time and fails it at zero.</summary>
+public sealed class MissionTimmerHandler : Component
+{
+    public const string TimeUpText = "00M:00S";
+
+    public float timer;
+    public Label? TimmerText;
+    public bool IsInMission;
+
+    // Labels change once a second; the strings are made once each, so a running timer allocates nothing after its first lap.
+    private static readonly string?[] Texts = new string?[100 * 60];
+
+    protected override void Update()
+    {
+        if (!IsInMission) return;
+        timer -= Runtime.Time.DeltaTime;
+        if (TimmerText is not null) TimmerText.Text = Format(timer);
+        if (timer > 0f) return;
+        timer = 0f;
+        if (TimmerText is not null) TimmerText.Text = TimeUpText;
+        IsInMission = false;
+        Visitors.Missions?.MissionFailed();
+    }
+
+    /// <summary>Minutes and seconds left, at least two digits each: 125 s shows as 02M:05S.</summary>
+    public static string Format(float seconds)
+    {
+        int minutes = (int)MathF.Floor(seconds / 60f);
+        int secs = (int)(seconds % 60f);
+        if (minutes < 0 || secs < 0) return TimeUpText;
+        int key = minutes * 60 + secs;
+        if (key >= Texts.Length) return string.Format(CultureInfo.InvariantCulture, "{0}M:{1}S", minutes.ToString("00", CultureInfo.InvariantCulture), secs.ToString("00", CultureInfo.InvariantCulture));
+        return Texts[key] ??= string.Format(CultureInfo.InvariantCulture, "{0}M:{1}S", minutes.ToString("00", CultureInfo.InvariantCulture), secs.ToString("00", CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>The guidance arrow: points from the player's view at the current target and shows how far it is.</summary>
+public sealed class Mission2DArrowDirection : Component
+{
+    public static Mission2DArrowDirection? Instance { get; private set; }
+
+    public Transform? DirectionArrowPopup;
+    public Transform? CamPosition;
+    public Label? distance;
+    public Transform? Arrow;
+    public CanvasGroup? canvasGroup;
+    public Transform? target;
+    public float distanceValue = 50f;
+    public Transform? temp;
+
+    private static readonly string?[] Distances = new string?[10000];
+    private bool _shown = true;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The target, unless it has been destroyed.</summary>
+    public Transform? LiveTarget => target is { } t && t.SceneObject.IsAlive ? t : null;
+
+    protected override void Update()
+    {
+        if (LiveTarget is not { } t || CamPosition is null)
+        {
+            Show(false);
+            return;
+        }
+        float d = Vector3.Distance(t.Position, CamPosition.Position);
+        distanceValue = MathF.Abs(MathF.Truncate(d) - 8f);
+        if (distance is not null) distance.Text = DistanceText(distanceValue);
+        CamPosition.LookAt(t.Position);
+        float y = CamPosition.LocalEulerAngles.Y;
+        if (Arrow is not null) Arrow.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, 360f - y));
+        temp = CamPosition;
+        Show(true);
+    }
+
+    public static string DistanceText(float metres)
+    {
+        int m = (int)metres;
+        if (m < 0 || m >= Distances.Length) return m.ToString(CultureInfo.InvariantCulture) + "m";
+        return Distances[m] ??= m.ToString(CultureInfo.InvariantCulture) + "m";
+    }
+
+    private void Show(bool on)
+    {
+        if (DirectionArrowPopup is null || on == _shown) return;
+        _shown = on;
+        var popup = DirectionArrowPopup.SceneObject;
+        if (popup.GetComponent<Image>() is { } image) image.Enabled = on;
+        var children = popup.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SetActive(on);
+    }
+}
+
+/// <summary>Fails a follow mission once the player falls more than 100 m behind.</summary>
+public sealed class MIssionSafeDistanceHandler : Component
+{
+    public const float FailDistance = 100f;
+
+    public Mission2DArrowDirection? mission2DArrowDirection;
+    public bool isInMission = true;
+    public int MaxSafeDistanceValue = 100;
+    public Image? SafeDistanceBar;
+
+    protected override void Start() => mission2DArrowDirection = Mission2DArrowDirection.Instance;
+
+    protected override void Update()
+    {
+        if (!isInMission || mission2DArrowDirection is null) return;
+        float v = mission2DArrowDirection.distanceValue;
+        if (v <= FailDistance)
+        {
+            if (SafeDistanceBar is not null) SafeDistanceBar.FillAmount = v / MaxSafeDistanceValue;
+            return;
+        }
+        if (SafeDistanceBar is not null) SafeDistanceBar.FillAmount = 0f;
+        isInMission = false;
+        Visitors.Missions?.MissionFailed();
+    }
+}

@@ -1,0 +1,354 @@
+using System.Numerics;
+using Tamblewick.Engine.Core;
+using Tamblewick.Game.Ads;
+using Tamblewick.Game.Gameplay;
+using Tamblewick.Game.Platform;
+using Tamblewick.Game.Profile;
+using Tamblewick.Game.Vehicle;
+
+namespace Tamblewick.Tests;
+
+/// <summary>The gameplay scene with its missions, no interstitial in the way unless a test asks for one.</summary>
+public sealed class MissionFixture : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public MissionFixture(Action<AdNetworks>? fill = null, Action<Engine.Storage.IKeyValueStore>? prepare = null)
+    {
+        Game = new GameFixture(_dir.Path, boot: false);
+        var networks = AdNetworks.Of(Game.Runtime);
+        networks.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
+        networks.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
+        fill?.Invoke(networks);
+        prepare?.Invoke(Game.Runtime.Store);
+        Game.App.Boot(2);
+        Game.Seconds(1f);
+    }
+
+    public GameFixture Game { get; }
+    public MissionHandler Missions => MissionHandler.Instance!;
+    public VehicleHandler Vehicle => VehicleHandler.Instance!;
+    public UserProfileHandler Profile => UserProfileHandler.Instance!;
+    public Mission2DArrowDirection Arrow => Mission2DArrowDirection.Instance!;
+
+    public (int Cash, int Reward, int Played, int Completed, int Failed) Counters =>
+        (Profile.Cash, Profile.RewardCollected, Profile.MissionPlayed, Profile.MissionCompleted, Profile.MissionFailed);
+
+    public string Script(string text) => Game.Script(text);
+
+    public bool Active(string name) => Game.Runtime.ActiveScene.Find(name) is { ActiveInHierarchy: true };
+
+    public string Label(string name) => Game.Runtime.ActiveScene.Find(name)?.GetComponent<Engine.UI.Label>()?.Text ?? "";
+
+    /// <summary>Rides into a mission point and accepts its briefing.</summary>
+    public void Accept(int mission) => Script($"goto MissionPoint{mission}\nwait-for AcceptMissionButton\nclick AcceptMissionButton\nwait 0.8");
+
+    /// <summary>Carries the running mission through, the way a test rider can: to each target in turn.</summary>
+    public void Play(MissionKindUnderTest kind)
+    {
+        switch (kind)
+        {
+            case MissionKindUnderTest.PickAndDrop:
+                for (int stop = 0; stop < 3; stop++) Script("goto-target\nwait 2");
+                Script("wait 2.5");
+                break;
+            case MissionKindUnderTest.Checkpoints:
+                for (int k = 0; k < 20 && Arrow.LiveTarget is not null; k++) Script("goto-target\nwait 0.4");
+                Script("wait 1.5");
+                break;
+            case MissionKindUnderTest.Fire:
+                Script("goto-target\nwait 3");
+                break;
+            case MissionKindUnderTest.Stars:
+                for (int k = 0; k < 5; k++) Script("goto-target\nwait 0.4");
+                Script("wait 1.5");
+                break;
+            case MissionKindUnderTest.Follow:
+                // Ride just above the AI car all the way, out of its way.
+                for (int k = 0; k < 90 && Arrow.LiveTarget is not null; k++)
+                {
+                    Vehicle.ChangeisKinematic(true);
+                    Script("goto-target 12\nwait 0.5");
+                }
+                Script("wait 1.5");
+                break;
+            case MissionKindUnderTest.BombDrop:
+                Script("goto-target 25\nwait 0.1\nclick DropBombButton\nwait 4");
+                break;
+        }
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        _dir.Dispose();
+    }
+}
+
+public enum MissionKindUnderTest { PickAndDrop, Checkpoints, Fire, Follow, Stars, BombDrop }
+
+public class MissionFlowTests
+{
+    [Theory]
+    [InlineData(0, MissionKindUnderTest.PickAndDrop)]
+    [InlineData(1, MissionKindUnderTest.Checkpoints)]
+    [InlineData(2, MissionKindUnderTest.Checkpoints)]
+    [InlineData(3, MissionKindUnderTest.Fire)]
+    [InlineData(4, MissionKindUnderTest.Follow)]
+    [InlineData(5, MissionKindUnderTest.Stars)]
+    [InlineData(6, MissionKindUnderTest.BombDrop)]
+    public void Every_mission_can_be_played_through_and_pays_its_win_amount_once(int index, MissionKindUnderTest kind)
+    {
+        using var f = new MissionFixture();
+        var before = f.Counters;
+        f.Accept(index);
+        Assert.Equal(index, f.Missions.MissionSelectedIndex);
+        Assert.Equal(before.Played + 1, f.Profile.MissionPlayed);
+        Assert.True(f.Active("MissionShortDescription"));
+        Assert.False(f.Active("MissionPickupObjects"));
+
+        f.Play(kind);
+        int win = f.Missions.Missions[index].WinAmount;
+        Assert.True(win > 0);
+        Assert.Equal((before.Cash + win, before.Reward + win, before.Played + 1, before.Completed + 1, before.Failed), f.Counters);
+        Assert.True(f.Game.Shown("MissionCompletedPanel"), "the completion panel is up");
+        Assert.Equal("$" + win, f.Label("WinCoinAmountText"));
+        Assert.False(f.Active("MissionShortDescription"));
+        Assert.Null(f.Arrow.target);
+        Assert.Equal(f.Profile.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Label("Value"));
+    }
+
+    [Fact]
+    public void The_timed_chain_fails_on_time_showing_zero_and_counts_one_failure()
+    {
+        using var f = new MissionFixture();
+        var before = f.Counters;
+        f.Accept(2);
+        int limit = f.Missions.Missions[2].TimeLimitInSeconds;
+        Assert.True(f.Active("MissionTimer"));
+        Assert.Matches(@"^\d\dM:\d\dS$", f.Label("TimmerText"));
+        f.Script($"wait {limit - 2}");
+        Assert.Equal(before.Failed, f.Profile.MissionFailed);
+        f.Script("wait 3");
+        Assert.Equal("00M:00S", f.Label("TimmerText"));
+        Assert.Equal((before.Cash, before.Reward, before.Played + 1, before.Completed, before.Failed + 1), f.Counters);
+        Assert.True(f.Game.Shown("MissionFailedPanel"));
+        Assert.False(f.Active("MissionTimer"));
+    }
+
+    [Fact]
+    public void Falling_more_than_a_hundred_metres_behind_the_ai_car_fails_the_follow_mission_once()
+    {
+        using var f = new MissionFixture();
+        var before = f.Counters;
+        f.Accept(4);
+        Assert.True(f.Active("SafeDistance"));
+        Assert.Equal("AICar", f.Arrow.LiveTarget?.SceneObject.Name);
+        f.Script("wait 2");
+        Assert.Equal(before.Failed, f.Profile.MissionFailed);
+        var car = f.Arrow.LiveTarget!.Position;
+        f.Vehicle.ChangeisKinematic(true);
+        f.Vehicle.Teleport(car + new Vector3(0, 0, -150f), Quaternion.Identity);
+        f.Script("wait 1");
+        Assert.Equal(before.Failed + 1, f.Profile.MissionFailed);
+        Assert.True(f.Game.Shown("MissionFailedPanel"));
+        f.Script("wait 3");
+        Assert.Equal(before.Failed + 1, f.Profile.MissionFailed);
+    }
+
+    [Fact]
+    public void Declining_shows_the_points_again_after_ten_seconds_and_releases_the_bike_after_half_a_second()
+    {
+        using var f = new MissionFixture();
+        f.Script("goto MissionPoint3\nwait-for DeclineMissionButton");
+        Assert.True(f.Vehicle.playerRigidBody!.IsKinematic);
+        Assert.False(f.Active("MissionPickupObjects"));
+        f.Script("click DeclineMissionButton\nwait 0.1\ngoto SpawnPoint\nwait 0.3");
+        Assert.True(f.Vehicle.playerRigidBody!.IsKinematic);
+        f.Script("wait 0.2");
+        Assert.False(f.Vehicle.playerRigidBody!.IsKinematic);
+        Assert.True(f.Active("HudPanel"));
+        Assert.False(f.Active("MissionAlertPopup"));
+        Assert.Equal(0, f.Profile.MissionPlayed);
+        f.Script("wait 9.2");
+        Assert.False(f.Active("MissionPickupObjects"));
+        f.Script("wait 0.3");
+        Assert.True(f.Active("MissionPickupObjects"));
+    }
+
+    [Fact]
+    public void The_arrow_follows_a_checkpoint_chain_and_reads_eight_metres_short()
+    {
+        using var f = new MissionFixture();
+        f.Accept(1);
+        Assert.Equal("Checkpoint1", f.Arrow.LiveTarget?.SceneObject.Name);
+        var text = f.Label("DistanceText");
+        Assert.EndsWith("m", text, StringComparison.Ordinal);
+        f.Script("goto-target\nwait 0.3");
+        Assert.Equal("Checkpoint2", f.Arrow.LiveTarget?.SceneObject.Name);
+        Assert.False(f.Vehicle.playerRigidBody!.IsKinematic); // a checkpoint that is not the last keeps the bike going
+        Assert.True(f.Active("CheckpointPopup"));
+        f.Script("wait 2");
+        Assert.False(f.Active("CheckpointPopup"));
+    }
+
+    [Theory]
+    [InlineData(50.9f, "42m")]
+    [InlineData(5f, "3m")]
+    [InlineData(8.5f, "0m")]
+    public void Arrow_distance_read_out(float metres, string expected) =>
+        Assert.Equal(expected, Mission2DArrowDirection.DistanceText(MathF.Abs(MathF.Truncate(metres) - 8f)));
+
+    [Theory]
+    [InlineData(125f, "02M:05S")]
+    [InlineData(90f, "01M:30S")]
+    [InlineData(59.7f, "00M:59S")]
+    [InlineData(60.2f, "01M:00S")]
+    [InlineData(0.4f, "00M:00S")]
+    public void Timer_read_out(float seconds, string expected) => Assert.Equal(expected, MissionTimmerHandler.Format(seconds));
+}
+
+public class MissionExitTests
+{
+    private static MissionFixture Completed(Action<AdNetworks>? fill = null)
+    {
+        var f = new MissionFixture(fill);
+        f.Accept(3);
+        f.Play(MissionKindUnderTest.Fire);
+        f.Script("wait 0.5");
+        Assert.True(f.Game.Shown("MissionCompletedPanel"));
+        return f;
+    }
+
+    [Theory]
+    [InlineData(true, true, "network B, placement rewardedVideo")]
+    [InlineData(false, true, "network A, ad unit " + AdIds.TestRewardedUnitId)]
+    public void The_doubled_reward_pays_once_through_either_network(bool bVideo, bool aRewarded, string shownFrom)
+    {
+        using var f = Completed(n =>
+        {
+            n.SetFill(AdNetwork.B, AdFormat.Video, bVideo);
+            n.SetFill(AdNetwork.A, AdFormat.Rewarded, aRewarded);
+        });
+        int win = f.Missions.Missions[3].WinAmount;
+        var before = f.Counters;
+        f.Script("wait 2\nclick Reward2xButton\nwait 0.2");
+        Assert.True(f.Game.Shown("AdSkipButton"));
+        Assert.True(f.Game.Shown(shownFrom), "the video says where it comes from");
+        Assert.Equal(0f, f.Game.Runtime.Audio.ListenerVolume);
+        f.Script($"wait {AdOverlayHost.VideoSeconds + 1}");
+        Assert.Equal((before.Cash + win, before.Reward + win), (f.Profile.Cash, f.Profile.RewardCollected));
+        Assert.Equal("$" + 2 * win, f.Label("WinCoinAmountText"));
+        Assert.False(f.Active("Reward2xButton"));
+        Assert.Equal(1f, f.Game.Runtime.Audio.ListenerVolume);
+        Assert.Equal(0, VideoAdsManager.Instance!.rewardIndex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_video_or_a_skipped_one_pays_nothing_and_leaves_the_sound_on(bool skip)
+    {
+        using var f = Completed(n =>
+        {
+            n.SetFill(AdNetwork.B, AdFormat.Video, skip);
+            n.SetFill(AdNetwork.A, AdFormat.Rewarded, false);
+        });
+        var before = f.Counters;
+        f.Script("wait 2\nclick Reward2xButton\nwait 0.5");
+        if (skip) f.Script("click AdSkipButton\nwait 0.5");
+        else Assert.Contains(f.Game.Log.Lines, l => l.Contains(VideoAdsManager.AdNotReadyLine, StringComparison.Ordinal));
+        Assert.Equal(before, f.Counters);
+        Assert.True(f.Active("Reward2xButton"));
+        Assert.Equal(1f, f.Game.Runtime.Audio.ListenerVolume);
+    }
+
+    [Fact]
+    public void Continue_brings_the_bike_back_where_it_stood_and_restart_mission_at_the_missions_start()
+    {
+        using var f = Completed();
+        var stood = f.Vehicle.player!.Transform.Position;
+        f.Script("click ContinueButton\nwait 4");
+        Assert.True(Vector3.Distance(stood, f.Vehicle.player!.Transform.Position) < 1.5f, $"{stood} vs {f.Vehicle.player.Transform.Position}");
+
+        f.Accept(3);
+        f.Play(MissionKindUnderTest.Fire);
+        f.Script("wait 0.5");
+        var start = f.Missions.Missions[3].MissionPoint!.Position;
+        f.Script("click RestartMissionButton\nwait 4");
+        var at = f.Vehicle.player!.Transform.Position;
+        Assert.True(Vector2.Distance(new(start.X, start.Z), new(at.X, at.Z)) < 1.5f, $"{start} vs {at}");
+        Assert.False(f.Active("MissionAlertPopup"));
+    }
+
+    [Fact]
+    public void Continue_after_flying_puts_the_bike_back_in_the_air_two_seconds_later()
+    {
+        using var f = new MissionFixture();
+        f.Script("key W 4\nclick StartFlyingButton\nhold Accel 3");
+        Assert.True(f.Vehicle.isFlyMode);
+        f.Missions.MissionSelectedIndex = 3;
+        f.Missions.MissionFailed();
+        // Failing stops the bike; what counts is that it was under power in the air when the mission ended.
+        f.Vehicle.isFlying = true;
+        var stood = f.Vehicle.player!.Transform.Position;
+        f.Script("wait 1\nclick ContinueButton\nwait-for HudPanel");
+        Assert.True(Vector3.Distance(stood, f.Vehicle.player!.Transform.Position) < 2f, $"{stood} vs {f.Vehicle.player.Transform.Position}");
+        Assert.False(f.Vehicle.isFlyMode || f.Vehicle.FLyingCheck);
+        f.Script("wait 2");
+        Assert.True(f.Vehicle.wing!.ActiveSelf);
+        Assert.True(f.Vehicle.isFlyMode || f.Vehicle.FLyingCheck);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_panel_unfreezes_and_starts_at_the_spawn_point()
+    {
+        using var f = new MissionFixture();
+        f.Script("goto MissionPoint6\nwait 0.2");
+        f.Script("wait-for DeclineMissionButton\nclick DeclineMissionButton\nwait 1\nclick PauseButton\nwait 1");
+        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+        Assert.True(f.Game.Shown("PausePanel"));
+        f.Script("click RestartButton\nwait 4");
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        var spawn = f.Game.Runtime.ActiveScene.Find("SpawnPoint")!.Transform.Position;
+        var at = f.Vehicle.player!.Transform.Position;
+        Assert.True(Vector2.Distance(new(spawn.X, spawn.Z), new(at.X, at.Z)) < 1f);
+    }
+
+    [Fact]
+    public void A_cash_pick_up_pays_fifty_and_comes_back_thirteen_seconds_later()
+    {
+        using var f = new MissionFixture();
+        var before = f.Counters;
+        f.Script("goto CashPickup1\nwait 0.3");
+        Assert.Equal((before.Cash + 50, before.Reward + 50), (f.Profile.Cash, f.Profile.RewardCollected));
+        Assert.True(f.Active("PickUpCashPopup"));
+        f.Vehicle.ChangeisKinematic(true);
+        f.Script("wait 12");
+        f.Script("goto SpawnPoint\nwait 0.2\ngoto CashPickup1\nwait 0.3");
+        Assert.Equal(before.Cash + 50, f.Profile.Cash);
+        f.Script("goto SpawnPoint\nwait 1\ngoto CashPickup1\nwait 0.3");
+        Assert.Equal(before.Cash + 100, f.Profile.Cash);
+    }
+}
+
+public class GameplayAdTests
+{
+    [Fact]
+    public void Gameplay_shows_the_banner_and_an_interstitial_behind_the_cover_and_the_menu_hides_the_banner()
+    {
+        using var dir = new TempFolder();
+        using var g = new GameFixture(dir.Path);
+        g.Script("click AcceptButton\nwait-scene 1\nwait-for PlayButton\nwait 2\nclick PlayButton\nwait-scene 2\nwait 1");
+        Assert.Contains("\"adOverlay\":\"loading\"", g.Script("print-state"), StringComparison.Ordinal);
+        Assert.Equal(0f, g.Runtime.Audio.ListenerVolume);
+        string state = g.Script("wait 1.5\nprint-state");
+        Assert.Contains("\"adBanner\":true", state, StringComparison.Ordinal);
+        Assert.Contains("\"adOverlay\":\"interstitial\"", state, StringComparison.Ordinal);
+        g.Script("click AdCloseButton\nwait 2\nclick PauseButton\nwait 1\nclick ResumeButton\nwait 2.5");
+        Assert.Contains("\"adOverlay\":\"interstitial\"", g.Script("print-state"), StringComparison.Ordinal);
+        g.Script("click AdCloseButton\nwait 0.5\nclick MenuButton\nwait-scene 1\nwait 1");
+        Assert.Contains("\"adBanner\":false", g.Script("print-state"), StringComparison.Ordinal);
+        Assert.Equal(1f, g.Runtime.Audio.ListenerVolume);
+    }
+}
