@@ -78,7 +78,9 @@ public static class MissionWorldBuilder
         o.AddComponent(new MissionPickupPoint { boxCollider = box, MissionIndex = index });
         WorldKit.Shape(scene, o, "Pad", Mesh.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(9f, 0.05f, 9f), color.Scale(0.75f), unlit: true);
         WorldKit.Shape(scene, o, "PadRim", Mesh.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(10.5f, 0.04f, 10.5f), Color.White, unlit: true);
-        WorldKit.Shape(scene, o, "Beam", Mesh.Cylinder, new Vector3(0, 14f, 0), new Vector3(1.1f, 28f, 1.1f), color, unlit: true);
+        // Taller than the tallest roofs, so a mission can be spotted from the next street over.
+        WorldKit.Shape(scene, o, "Beam", Mesh.Cylinder, new Vector3(0, 35f, 0), new Vector3(1.2f, 70f, 1.2f), color, unlit: true);
+        WorldKit.Shape(scene, o, "Beacon", Mesh.Sphere, new Vector3(0, 70f, 0), new Vector3(4f), Color.Lerp(color, Color.White, 0.4f), unlit: true);
         var crown = scene.CreateObject("Crown", o);
         crown.Transform.LocalPosition = new Vector3(0, 5.5f, 0);
         crown.AddComponent(new MarkerMotion { SpinDegrees = 70f, BobHeight = 0.5f });
