@@ -21,6 +21,12 @@ public sealed class UiRect : Core.Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// Marks a subtree that changes nearly every frame (a turning arrow, a running read-out): a renderer that keeps the
+    /// UI in a cached picture draws these on top of it anew each frame instead of redrawing the whole picture.
+    /// </summary>
+    public bool Live { get; set; }
+
     /// <summary>Uniform scale about the pivot; panel animations use it. Children scale with it.</summary>
     public float Scale { get; set; } = 1f;
 

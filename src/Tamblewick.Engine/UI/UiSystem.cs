@@ -25,6 +25,9 @@ public struct UiDrawItem
 
     /// <summary>Radians, counter-clockwise on screen, about the centre of <see cref="Rect"/>.</summary>
     public float Rotation;
+
+    /// <summary>Part of a subtree marked <see cref="UiRect.Live"/>; see <see cref="UiSystem.LiveOnTop"/>.</summary>
+    public bool Live;
 }
 
 /// <summary>
@@ -81,28 +84,74 @@ public sealed class UiSystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>
-    /// A hash of everything the draw list shows; equal between two layouts means the picture did not change, so a
-    /// renderer may keep last frame's. Worked out on first ask after each layout.
+    /// A hash of everything the draw list shows, leaving out the live items while <see cref="LiveOnTop"/>; equal between
+    /// two layouts means that part of the picture did not change, so a renderer may keep last frame's.
+    /// Worked out on first ask after each layout.
     /// </summary>
     public int DrawSignature
     {
         get
         {
-            if (!_signatureValid)
-            {
-                _signature = SignatureOf(_draw);
-                _signatureValid = true;
-            }
+            Settle();
             return _signature;
         }
     }
 
-    private static int SignatureOf(List<UiDrawItem> items)
+    /// <summary>
+    /// True when nothing drawn after a live item covers it, so live items may be drawn on top of a cached picture of
+    /// the rest. False (a full-screen ad over the HUD, say) means the whole list must be drawn in order.
+    /// </summary>
+    public bool LiveOnTop
+    {
+        get
+        {
+            Settle();
+            return _liveOnTop;
+        }
+    }
+
+    private bool _liveOnTop;
+
+    private void Settle()
+    {
+        if (_signatureValid) return;
+        _liveOnTop = LiveItemsOnTop(_draw);
+        _signature = SignatureOf(_draw, skipLive: _liveOnTop);
+        _signatureValid = true;
+    }
+
+    private static bool LiveItemsOnTop(List<UiDrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Live) continue;
+            var a = Bounds(items[i]);
+            for (int j = i + 1; j < items.Count; j++)
+                if (!items[j].Live && Overlap(a, Bounds(items[j]))) return false;
+        }
+        return true;
+    }
+
+    // A turned item may reach out to its half diagonal from its centre.
+    private static ScreenRect Bounds(in UiDrawItem it)
+    {
+        var r = it.Rect;
+        if (it.Rotation == 0f) return r;
+        float d = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+        var c = r.Center;
+        return new ScreenRect(c.X - d / 2f, c.Y - d / 2f, d, d);
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static int SignatureOf(List<UiDrawItem> items, bool skipLive)
     {
         var hash = new HashCode();
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
+            if (skipLive && it.Live) continue;
             hash.Add(it.Kind);
             hash.Add(it.Rect);
             hash.Add(it.Rotation);
@@ -147,7 +196,7 @@ public sealed class UiSystem
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             float s = c.ScaleFor(w, h);
-            LayoutObject(c.SceneObject, new ScreenRect(0, 0, w, h), s, 1f, true, UiFrame.Identity);
+            LayoutObject(c.SceneObject, new ScreenRect(0, 0, w, h), s, 1f, true, UiFrame.Identity, false);
         }
     }
 
@@ -155,13 +204,14 @@ public sealed class UiSystem
     internal static float ScreenAngleOf(Quaternion q) => q.Z == 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W);
 
     // Children are laid out against the parent's unrotated rect; the frame carries every turn above onto the screen.
-    private void LayoutObject(SceneObject o, ScreenRect parent, float unit, float alpha, bool raycasts, UiFrame frame)
+    private void LayoutObject(SceneObject o, ScreenRect parent, float unit, float alpha, bool raycasts, UiFrame frame, bool live)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var rect = parent;
         var r = o.GetComponent<UiRect>();
         if (r is not null)
         {
+            live |= r.Live;
             float ax0 = parent.X + parent.Width * r.AnchorMin.X, ay0 = parent.Y + parent.Height * r.AnchorMin.Y;
             float ax1 = parent.X + parent.Width * r.AnchorMax.X, ay1 = parent.Y + parent.Height * r.AnchorMax.Y;
             float sw = (ax1 - ax0) + r.SizeDelta.X * unit, sh = (ay1 - ay0) + r.SizeDelta.Y * unit;
@@ -216,6 +266,7 @@ public sealed class UiSystem
                         ColorBottom = img.GradientBottom?.MultiplyAlpha(alpha), Radius = img.CornerRadius * unit,
                         OutlineWidth = img.OutlineWidth * unit, OutlineColor = img.OutlineColor.MultiplyAlpha(alpha),
                         Sprite = img.Sprite, Fill = img.FillMethod, FillAmount = img.FillAmount, PreserveAspect = img.PreserveAspect,
+                        Live = live,
                     });
                     if (img.RaycastTarget && raycasts) _targets.Add((r, o));
                 }
@@ -224,6 +275,7 @@ public sealed class UiSystem
                     _draw.Add(new UiDrawItem
                     {
                         Kind = UiDrawKind.Text, Rect = shown, Rotation = angle, Color = lbl.Color.MultiplyAlpha(alpha), Label = lbl, FontSize = lbl.FontSize * unit,
+                        Live = live,
                     });
                     if (lbl.RaycastTarget && raycasts) _targets.Add((r, o));
                 }
@@ -231,7 +283,7 @@ public sealed class UiSystem
         }
 
         var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) LayoutObject(ch[i], rect, unit, alpha, raycasts, frame);
+        for (int i = 0; i < ch.Count; i++) LayoutObject(ch[i], rect, unit, alpha, raycasts, frame, live);
     }
 
     /// <summary>The topmost pointer target under a screen point, or null.</summary>

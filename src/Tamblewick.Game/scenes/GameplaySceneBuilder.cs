@@ -102,6 +102,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         ui.PauseRestartButton.AddListener(handler.RestartScene);
         ui.PauseMenuButton.AddListener(handler.MianMenuScene);
         ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, ui.ResumeButton)] });
+        // The arrow turns and the read-outs tick nearly every frame; they draw over the cached HUD instead of redrawing it.
+        foreach (var live in new[] { ui.DirectionArrowPopup, ui.MissionTimer, ui.SafeDistance }) live.GetComponent<UiRect>()!.Live = true;
         // Popups the code only ever shows hide themselves.
         ui.CheckpointPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.6f });
         ui.PickUpCashPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.4f });

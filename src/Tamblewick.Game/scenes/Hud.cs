@@ -44,6 +44,8 @@ public static class Hud
         drop.SceneObject.SetActive(false);
 
         var speedBg = UiKit.Rect(hud, "SpeedChip", UiKit.Bottom, new Vector2(200, 84), new Color(0.06f, 0.09f, 0.2f, 0.62f), 24, new Vector2(0, -26));
+        // The read-out changes nearly every frame while riding; it draws over the cached HUD instead of redrawing it.
+        speedBg.SceneObject.GetComponent<UiRect>()!.Live = true;
         var speedValue = UiKit.Text(speedBg.SceneObject, "SpeedText", "0", 44, Theme.Light, UiKit.Center, new Vector2(200, 56), new Vector2(0, -10), bold: true, shadow: true);
         UiKit.Text(speedBg.SceneObject, "SpeedUnit", "KM/H", Theme.SmallSize - 4, new Color(1, 1, 1, 0.7f), UiKit.Bottom, new Vector2(200, 24), new Vector2(0, -6), bold: true);
         var speed = speedValue.SceneObject.AddComponent(new SpeedReadout { Value = speedValue });

@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IDisposable
     private int _uiWidth, _uiHeight;
     private int _uiSignature;
     private bool _uiValid;
+    private bool _uiLiveSplit;
 
     /// <summary>Keep the UI in a cached picture between changes.</summary>
     public bool CacheUi { get; set; } = true;
@@ -90,6 +91,8 @@ public sealed class RaylibRenderer : IDisposable
             var src = new Raylib_cs.Rectangle(0, 0, _uiWidth, -_uiHeight);
             DrawTexturePro(_uiTarget.Texture, src, new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             EndBlendMode();
+            // What changes every frame is drawn straight over the picture, so it never forces a full redraw.
+            if (_uiLiveSplit) _ui.Draw(rt.Ui.DrawList, live: true);
         }
         else
         {
@@ -101,7 +104,8 @@ public sealed class RaylibRenderer : IDisposable
     private void RefreshUi(Tamblewick.Engine.UI.UiSystem ui, int w, int h)
     {
         int signature = ui.DrawSignature;
-        if (_uiValid && signature == _uiSignature && w == _uiWidth && h == _uiHeight) return;
+        bool split = ui.LiveOnTop;
+        if (_uiValid && signature == _uiSignature && split == _uiLiveSplit && w == _uiWidth && h == _uiHeight) return;
         if (w != _uiWidth || h != _uiHeight || !IsRenderTextureValid(_uiTarget))
         {
             if (_uiWidth > 0) UnloadRenderTexture(_uiTarget);
@@ -115,10 +119,11 @@ public sealed class RaylibRenderer : IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Raylib_cs.Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        _ui.Draw(ui.DrawList);
+        _ui.Draw(ui.DrawList, live: split ? false : null);
         EndBlendMode();
         EndTextureMode();
         _uiSignature = signature;
+        _uiLiveSplit = split;
         _uiValid = true;
     }
 

@@ -29,13 +29,15 @@ internal sealed class UiPass
         _white = Rlgl.GetTextureIdDefault();
     }
 
-    public void Draw(IReadOnlyList<UiDrawItem> items)
+    /// <param name="live">Only the live items (true), only the others (false), or all (null).</param>
+    public void Draw(IReadOnlyList<UiDrawItem> items, bool? live = null)
     {
         // Our triangles wind either way; culling would eat half of them.
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (live is { } wanted && item.Live != wanted) continue;
             // rlgl turns each vertex by its matrix as it is sent, so a turned item still batches with the rest.
             bool turned = item.Rotation != 0f;
             if (turned)
