@@ -18,6 +18,9 @@ public sealed class ParticleEmitter : Component
     public Mesh Mesh { get; set; } = Mesh.Sphere;
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Beyond this distance from the main camera the specks hold still; nobody can tell, and it saves the frame.</summary>
+    public float AnimateWithin { get; set; } = 140f;
+
     private Transform[] _specks = [];
     private float _clock;
     private bool _playing;
@@ -54,6 +57,8 @@ public sealed class ParticleEmitter : Component
     {
         if (!_playing) return;
         _clock += Runtime.Time.DeltaTime;
+        if (Runtime.Rendering.MainCamera is { } cam
+            && Vector3.DistanceSquared(cam.Transform.Position, Transform.Position) > AnimateWithin * AnimateWithin) return;
         for (int i = 0; i < _specks.Length; i++)
         {
             // Each speck runs the same path, offset in phase and angle, so the effect looks continuous.
