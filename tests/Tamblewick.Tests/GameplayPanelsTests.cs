@@ -225,9 +225,11 @@ public sealed class GameplayPanelsTests : IDisposable
     [Fact]
     public void EveryAuthoredTextIsShown()
     {
-        var props = typeof(GameplayTexts).GetProperties().Where(p => p.PropertyType == typeof(string)).ToList();
+        // The time-limit words are the mission flow's, written into the briefing when it opens.
+        string[] filledLater = [nameof(GameplayTexts.TimeLimit), nameof(GameplayTexts.NoTimeLimit)];
+        var props = typeof(GameplayTexts).GetProperties().Where(p => p.PropertyType == typeof(string) && !filledLater.Contains(p.Name)).ToList();
         // Each text its own marker, so one that is never put on screen stands out.
-        var json = JsonSerializer.Serialize(props.ToDictionary(p => p.Name, p => "<" + p.Name + ">"));
+        var json = JsonSerializer.Serialize(typeof(GameplayTexts).GetProperties().Where(p => p.PropertyType == typeof(string)).ToDictionary(p => p.Name, p => "<" + p.Name + ">"));
         using var built = new GameplayCanvas(JsonSerializer.Deserialize<GameplayTexts>(json)!);
         var labels = Tree(built.Canvas).Select(o => o.GetComponent<Label>()?.Text).ToHashSet();
         foreach (var p in props)

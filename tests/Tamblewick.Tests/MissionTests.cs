@@ -123,8 +123,10 @@ public class MissionFlowTests
     {
         using var f = new MissionFixture();
         var before = f.Counters;
-        f.Accept(2);
+        f.Script("goto MissionPoint2\nwait-for AcceptMissionButton");
         int limit = f.Missions.Missions[2].TimeLimitInSeconds;
+        Assert.Equal($"REWARD ${f.Missions.Missions[2].WinAmount}   \u2022   TIME LIMIT {MissionTimmerHandler.Format(limit)}", f.Label("MissionTermsText"));
+        f.Script("click AcceptMissionButton\nwait 0.8");
         Assert.True(f.Active("MissionTimer"));
         Assert.Matches(@"^\d\dM:\d\dS$", f.Label("TimmerText"));
         f.Script($"wait {limit - 2}");

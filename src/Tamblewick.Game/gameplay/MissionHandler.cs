@@ -41,6 +41,9 @@ public sealed class MissionHandler : Component
     /// <summary>The briefing's own copy of the objective line; the HUD line only shows once accepted.</summary>
     public Label? BriefingShortDescriptionText;
     public Label? WinCoinAmountText;
+    /// <summary>The briefing's line of what the mission pays and how long it gives.</summary>
+    public Label? BriefingTermsText;
+    public string RewardCaption = "REWARD", TimeLimitCaption = "TIME LIMIT", NoTimeLimitCaption = "NO TIME LIMIT";
     public Animator? MissionAlertAnimattor;
     public MissionTimmerHandler? missionTimmerHandler;
     public SceneObject? CheckpointPopup;
@@ -105,6 +108,11 @@ public sealed class MissionHandler : Component
         if (MissionShortDescriptionText is not null) MissionShortDescriptionText.Text = m.MissionShortDescription;
         if (BriefingShortDescriptionText is not null) BriefingShortDescriptionText.Text = m.MissionShortDescription;
         if (MissionLongDescriptionText is not null) MissionLongDescriptionText.Text = m.MissionLongDescription;
+        if (BriefingTermsText is not null)
+        {
+            string time = m.ISTimeLimitedTypeMission ? TimeLimitCaption + " " + MissionTimmerHandler.Format(m.TimeLimitInSeconds) : NoTimeLimitCaption;
+            BriefingTermsText.Text = $"{RewardCaption} ${m.WinAmount.ToString(CultureInfo.InvariantCulture)}   \u2022   {time}";
+        }
         MissionAlertPopup?.SetActive(true);
         MissionAlertAnimattor?.SetTrigger(PanelAnimations.Enable);
         Gameplay?.EnableDisableFuelHandlerObject(false);

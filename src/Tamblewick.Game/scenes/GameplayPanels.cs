@@ -12,7 +12,8 @@ public sealed record GameplayTexts(
     string Continue, string RestartMission,
     string OutOfFuel, string OutOfFuelBody,
     string NewMission, string Accept, string Decline,
-    string Checkpoint, string PickUpCash, string StayClose, string Timer, string Distance)
+    string Checkpoint, string PickUpCash, string StayClose, string Timer, string Distance,
+    string TimeLimit, string NoTimeLimit)
 {
     public static GameplayTexts Default { get; } = new(
         Paused: "PAUSED", PausedSubtitle: "Take a breather. The city will wait.", Resume: "RESUME", Restart: "RESTART", MainMenu: "MAIN MENU",
@@ -20,7 +21,8 @@ public sealed record GameplayTexts(
         Reward2x: "2X REWARD", Continue: "CONTINUE", RestartMission: "RESTART MISSION",
         OutOfFuel: "OUT OF FUEL", OutOfFuelBody: "Your bike has run dry. Top up the tank to get back on the road.",
         NewMission: "NEW MISSION", Accept: "ACCEPT", Decline: "DECLINE",
-        Checkpoint: "CHECKPOINT!", PickUpCash: "+$50", StayClose: "STAY CLOSE", Timer: "00M:00S", Distance: "0m");
+        Checkpoint: "CHECKPOINT!", PickUpCash: "+$50", StayClose: "STAY CLOSE", Timer: "00M:00S", Distance: "0m",
+        TimeLimit: "TIME LIMIT", NoTimeLimit: "NO TIME LIMIT");
 }
 
 /// <summary>The three ways out of a result panel.</summary>
@@ -42,7 +44,7 @@ public sealed record GameplayUi(
     SceneObject DirectionArrowPopup, Image DirectionArrowImage, SceneObject Arrow, Label DistanceText,
     SceneObject SafeDistance, Image SafeDistanceBar,
     SceneObject CheckpointPopup, SceneObject PickUpCashPopup, SceneObject FadeImage,
-    SceneObject RefuelCard, Label PickUpCashText, ScreenFade Fade);
+    SceneObject RefuelCard, Label PickUpCashText, ScreenFade Fade, Label MissionTermsText);
 
 /// <summary>
 /// The gameplay scene's result, refuel and pause panels, the mission briefing, and the mission widgets on the HUD.
@@ -97,7 +99,7 @@ public static class GameplayPanels
             arrowPopup, disc, arrow, distance,
             safe, safeBar,
             checkpoint, cash, fadeImage.SceneObject,
-            refuelCard, cashText, fade);
+            refuelCard, cashText, fade, briefing.Terms);
     }
 
     // ---- HUD ----
@@ -198,7 +200,7 @@ public static class GameplayPanels
     // ---- briefing ----
 
     private sealed record BriefingParts((SceneObject Obj, CanvasGroup Group, Animator Animator) Panel, Label Title, Label Objective, Label Body,
-        Button Accept, Button Decline);
+        Button Accept, Button Decline, Label Terms);
 
     private static BriefingParts Briefing(SceneObject canvas, GameplayTexts texts)
     {
@@ -222,9 +224,11 @@ public static class GameplayPanels
         var body = UiKit.Text(card, "MissionLongDescriptionText", "", Theme.SmallSize + 2, new Color(1, 1, 1, 0.84f), UiKit.Top, new Vector2(660, 150),
             new Vector2(0, 194), align: TextAlign.Top, wrap: true);
 
+        // What the mission pays and how long it gives, just above the buttons.
+        var terms = UiKit.Text(card, "MissionTermsText", "", Theme.SmallSize, Theme.Gold, UiKit.Bottom, new Vector2(660, 34), new Vector2(0, -124), bold: true);
         var decline = UiKit.Button(card, "DeclineMissionButton", texts.Decline, UiKit.Bottom, new Vector2(270, 72), new Vector2(-150, -34), ButtonStyle.Ghost, Nothing);
         var accept = UiKit.Button(card, "AcceptMissionButton", texts.Accept, UiKit.Bottom, new Vector2(270, 72), new Vector2(150, -34), ButtonStyle.Primary, Nothing);
-        return new BriefingParts(panel, title, objective, body, accept, decline);
+        return new BriefingParts(panel, title, objective, body, accept, decline, terms);
     }
 
     // ---- panels ----

@@ -111,6 +111,9 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         yield return 0.92f;
 
         var world = MissionWorldBuilder.Build(scene, assets.Missions, ui.SafeDistance, CityHalfExtent, HarbourEdgeZ);
+        // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
+        if (hud.Obj.Find("ModeChip") is { } modeChip)
+            foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, modeChip];
         var viewPoint = cam.SceneObject.CreateChild("ArrowViewPoint");
         scene.CreateObject("Mission2DArrowDirection").AddComponent(new Mission2DArrowDirection
         {
@@ -133,6 +136,10 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             MissionShortDescriptionText = ui.MissionShortDescriptionText,
             BriefingShortDescriptionText = ui.MissionObjectiveText,
             WinCoinAmountText = ui.WinCoinAmountText,
+            BriefingTermsText = ui.MissionTermsText,
+            RewardCaption = content.Texts.RewardCaption,
+            TimeLimitCaption = content.Texts.TimeLimit,
+            NoTimeLimitCaption = content.Texts.NoTimeLimit,
             missionTimmerHandler = timer,
             CheckpointPopup = ui.CheckpointPopup,
             FadeImage = ui.FadeImage,

@@ -24,7 +24,8 @@ public static class Hud
         UiKit.Text(cashBg.SceneObject, "Caption", "$", Theme.BodySize, Theme.Gold, UiKit.Left, new Vector2(40, 40), new Vector2(22, 0), align: TextAlign.Left, bold: true);
         handler.cashText = UiKit.Text(cashBg.SceneObject, "Value", "0", Theme.BodySize + 4, Theme.Light, UiKit.Right, new Vector2(150, 44), new Vector2(-22, 0),
             align: TextAlign.Right, bold: true);
-        var mode = UiKit.Rect(hud, "ModeChip", UiKit.Top, new Vector2(220, 44), new Color(0.06f, 0.09f, 0.2f, 0.6f), 22, new Vector2(0, 28));
+        // Just above the speedometer: the top centre belongs to the ad banner and the mission line.
+        var mode = UiKit.Rect(hud, "ModeChip", UiKit.Bottom, new Vector2(220, 44), new Color(0.06f, 0.09f, 0.2f, 0.6f), 22, new Vector2(0, -120));
         UiKit.Text(mode.SceneObject, "ModeText", content.FreeRideText, Theme.SmallSize, Theme.Light, UiKit.Center, new Vector2(220, 44), bold: true);
 
         // Steering on the left thumb, throttle and tricks on the right.
