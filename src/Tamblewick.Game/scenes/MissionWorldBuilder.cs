@@ -299,9 +299,10 @@ public static class MissionWorldBuilder
         for (int k = 0; k < radii.Length; k++)
             WorldKit.Shape(scene, marker, "Ring", Mesh.Cylinder, new Vector3(0, 0.2f + k * 0.01f, 0), new Vector3(radii[k], 0.05f, radii[k]),
                 k % 2 == 0 ? Color.Hex("#E63946") : Color.White, unlit: true);
-        WorldKit.Shape(scene, marker, "Beam", Mesh.Cylinder, new Vector3(0, 20f, 0), new Vector3(0.7f, 40f, 0.7f), color, unlit: true);
+        // The crown floats well above the height a bomb is dropped from, so it never hides the target below.
+        WorldKit.Shape(scene, marker, "Beam", Mesh.Cylinder, new Vector3(0, 30f, 0), new Vector3(0.7f, 60f, 0.7f), color, unlit: true);
         var crown = scene.CreateObject("Crown", marker);
-        crown.Transform.LocalPosition = new Vector3(0, 30f, 0);
+        crown.Transform.LocalPosition = new Vector3(0, 62f, 0);
         crown.AddComponent(new MarkerMotion { SpinDegrees = 60f, BobHeight = 1f });
         Ring(scene, crown, 5f, 0.6f, Color.Hex("#E63946"), 12, flat: true);
         marker.AddComponent<UpdateTargetOnEnable>();
