@@ -43,21 +43,15 @@ public sealed class PickpCashObject : Component
 }
 
 /// <summary>One star of a star-collection mission.</summary>
-public sealed class PickUpStar : Component
+public sealed class PickUpStar : TriggerObjective
 {
-    private BoxCollider? _trigger;
-
-    protected override void Awake() => _trigger = GetComponent<BoxCollider>();
-
-    protected override void OnEnable()
-    {
-        if (_trigger is not null) _trigger.Enabled = true;
-    }
+    // Stars are many at once; the star mission's guide picks which one the arrow shows.
+    protected override bool GuidesArrow => false;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Visitors.IsPlayerVehicle(other)) return;
-        if (_trigger is not null) _trigger.Enabled = false;
+        Disarm();
         if (PickUpStartHandler.Instance is { IsAlive: true } counter) counter.StarCollected();
         InvokeDelayed(DisabelGameObject, 0.1f);
     }

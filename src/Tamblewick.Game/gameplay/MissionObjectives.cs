@@ -32,6 +32,34 @@ public static class Visitors
     }
 }
 
+/// <summary>
+/// An objective armed by its own box trigger: shown, it switches the trigger on (and, unless it says otherwise, points the
+/// guidance arrow at itself); the first valid visitor switches it off, so one visit reports once.
+/// </summary>
+public abstract class TriggerObjective : Component
+{
+    private BoxCollider? _trigger;
+
+    protected virtual bool GuidesArrow => true;
+
+    protected override void Awake() => _trigger = GetComponent<BoxCollider>();
+
+    protected override void OnEnable()
+    {
+        if (_trigger is not null) _trigger.Enabled = true;
+        if (GuidesArrow) Visitors.PointArrowAt(Transform);
+    }
+
+    protected void Disarm()
+    {
+        if (_trigger is not null) _trigger.Enabled = false;
+    }
+
+    protected void EnableMissionComplete() => Visitors.Missions?.MissionCompleted();
+
+    protected virtual void DisableThisObject() => SceneObject.SetActive(false);
+}
+
 /// <summary>A mission's start point: riding into it opens the briefing.</summary>
 public sealed class MissionPickupPoint : Component
 {
@@ -60,27 +88,17 @@ public sealed class MissionPickupPoint : Component
 }
 
 /// <summary>A passenger stop, or the destination, of a pick-and-drop chain.</summary>
-public sealed class PickAndDrop : Component
+public sealed class PickAndDrop : TriggerObjective
 {
     public bool FinishedPoint;
     public SceneObject? NextCheckpoint;
     public bool PlayAnimationOnCheckPointCollect;
     public SceneObject? EnableObjectToEnable;
 
-    private BoxCollider? _trigger;
-
-    protected override void Awake() => _trigger = GetComponent<BoxCollider>();
-
-    protected override void OnEnable()
-    {
-        if (_trigger is not null) _trigger.Enabled = true;
-        Visitors.PointArrowAt(Transform);
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Visitors.IsPlayerVehicle(other)) return;
-        if (_trigger is not null) _trigger.Enabled = false;
+        Disarm();
         Visitors.Sound?.PlayCheckpointCollectSoundEffect();
         var missions = Visitors.Missions;
         missions?.StopBike();
@@ -112,37 +130,25 @@ public sealed class PickAndDrop : Component
 
     private void EnablePassanger() => Visitors.Vehicle?.EnableDisablePassenger(true);
 
-    private void EnableMissionComplete() => Visitors.Missions?.MissionCompleted();
-
     private void GoToNextCheckpoint() => Visitors.Missions?.StartBike();
 
-    private void DisableThisObject()
+    protected override void DisableThisObject()
     {
         if (PlayAnimationOnCheckPointCollect) EnableObjectToEnable?.SetActive(false);
-        SceneObject.SetActive(false);
+        base.DisableThisObject();
     }
 }
 
 /// <summary>One checkpoint of a chain.</summary>
-public sealed class CheckPointInfo : Component
+public sealed class CheckPointInfo : TriggerObjective
 {
     public bool FinishedPoint;
     public SceneObject? NextCheckpoint;
 
-    private BoxCollider? _trigger;
-
-    protected override void Awake() => _trigger = GetComponent<BoxCollider>();
-
-    protected override void OnEnable()
-    {
-        if (_trigger is not null) _trigger.Enabled = true;
-        Visitors.PointArrowAt(Transform);
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Visitors.IsPlayerVehicle(other)) return;
-        if (_trigger is not null) _trigger.Enabled = false;
+        Disarm();
         Visitors.Sound?.PlayCheckpointCollectSoundEffect();
         var missions = Visitors.Missions;
         missions?.EnableCheckPointCollectedPopup();
@@ -160,31 +166,18 @@ public sealed class CheckPointInfo : Component
         }
     }
 
-    private void EnableMissionComplete() => Visitors.Missions?.MissionCompleted();
-
-    private void DisableThisObject() => SceneObject.SetActive(false);
 }
 
 /// <summary>A fire to put out: riding up to it turns the water on.</summary>
-public sealed class FireMission : Component
+public sealed class FireMission : TriggerObjective
 {
     public SceneObject? FireObject;
     public SceneObject? WaterObject;
 
-    private BoxCollider? _trigger;
-
-    protected override void Awake() => _trigger = GetComponent<BoxCollider>();
-
-    protected override void OnEnable()
-    {
-        if (_trigger is not null) _trigger.Enabled = true;
-        Visitors.PointArrowAt(Transform);
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Visitors.IsPlayerVehicle(other)) return;
-        if (_trigger is not null) _trigger.Enabled = false;
+        Disarm();
         Visitors.Sound?.PlayCheckpointCollectSoundEffect();
         Visitors.Missions?.StopBike();
         Visitors.Missions?.DisableTimer();
@@ -196,28 +189,20 @@ public sealed class FireMission : Component
     private void EnableWater() => WaterObject?.SetActive(true);
 
     private void DisableFire() => FireObject?.SetActive(false);
-
-    private void EnableMissionComplete() => Visitors.Missions?.MissionCompleted();
 }
 
 /// <summary>The goal an AI vehicle must reach while the player follows it.</summary>
-public sealed class AIVehicleCheckPoint : Component
+public sealed class AIVehicleCheckPoint : TriggerObjective
 {
     public const float HaltingDrag = 10f;
 
-    private BoxCollider? _trigger;
-
-    protected override void Awake() => _trigger = GetComponent<BoxCollider>();
-
-    protected override void OnEnable()
-    {
-        if (_trigger is not null) _trigger.Enabled = true;
-    }
+    // The car to follow carries the arrow's target; the goal stays unmarked.
+    protected override bool GuidesArrow => false;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Visitors.IsAiVehicle(other)) return;
-        if (_trigger is not null) _trigger.Enabled = false;
+        Disarm();
         Visitors.Sound?.PlayCheckpointCollectSoundEffect();
         if (other.GetComponentInParent<RigidBody>() is { } body) body.Drag = HaltingDrag;
         Visitors.Missions?.StopBike();
@@ -226,9 +211,6 @@ public sealed class AIVehicleCheckPoint : Component
         InvokeDelayed(EnableMissionComplete, 1.2f);
     }
 
-    private void EnableMissionComplete() => Visitors.Missions?.MissionCompleted();
-
-    private void DisableThisObject() => SceneObject.SetActive(false);
 }
 
 /// <summary>Puts the bike back at the spawn point; also the bomb-drop mission's target zone.</summary>

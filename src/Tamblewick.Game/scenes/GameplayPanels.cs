@@ -135,7 +135,7 @@ public static class GameplayPanels
         tb.OutlineWidth = 2;
         tb.OutlineColor = Theme.Gold.WithAlpha(0.8f);
         var to = tb.SceneObject;
-        Glyph(to, "ClockIcon", Clock, new Vector2(30, 30), Theme.Gold, UiKit.Left, new Vector2(16, 0));
+        Glyph(to, "ClockIcon", Icons.Clock, new Vector2(30, 30), Theme.Gold, UiKit.Left, new Vector2(16, 0));
         var timerText = UiKit.Text(to, "TimmerText", texts.Timer, Theme.BodySize, Theme.Light, UiKit.Right, new Vector2(144, 44), new Vector2(-8, 0), bold: true);
         to.SetActive(false);
         return (pause, so, shortText, to, timerText);
@@ -153,7 +153,7 @@ public static class GameplayPanels
         // triangle turned by a third of a turn looks the same and cannot show a direction.
         var arrow = o.CreateChild("Arrow");
         arrow.AddComponent<UiRect>().Place(UiKit.Center, new Vector2(58, 58));
-        arrow.AddComponent(new Image { Sprite = Pointer, Color = Theme.Gold, RaycastTarget = false });
+        arrow.AddComponent(new Image { Sprite = Icons.Pointer, Color = Theme.Gold, RaycastTarget = false });
         var d = o.CreateChild("DistanceText");
         d.AddComponent<UiRect>().Place(UiKit.Bottom, new Vector2(92, 30), new Vector2(0, 6), pivot: UiKit.Top);
         d.AddComponent(new Image { Color = new Color(0.06f, 0.09f, 0.2f, 0.7f), CornerRadius = 15, RaycastTarget = false });
@@ -185,7 +185,7 @@ public static class GameplayPanels
         banner.OutlineColor = new Color(1, 1, 1, 0.85f);
         var bo = banner.SceneObject;
         var tick = UiKit.Rect(bo, "Badge", UiKit.Left, new Vector2(56, 56), Theme.Light, 28, new Vector2(14, 0));
-        Glyph(tick.SceneObject, "Icon", Check, new Vector2(34, 34), Theme.SecondaryDeep);
+        Glyph(tick.SceneObject, "Icon", Icons.Check, new Vector2(34, 34), Theme.SecondaryDeep);
         UiKit.Text(bo, "Text", texts.Checkpoint, Theme.HeadingSize, Theme.Light, UiKit.Center, new Vector2(340, 70), new Vector2(28, 0), bold: true, shadow: true);
         bo.SetActive(false);
 
@@ -237,7 +237,7 @@ public static class GameplayPanels
     {
         UiKit.Fill(panel, "Backdrop", Theme.Shade, blocksPointer: true);
         var card = Card(panel, new Vector2(600, 380), new Vector2(0, 20), Red);
-        Badge(card, Red, RedDeep, Cross, Theme.Light);
+        Badge(card, Red, RedDeep, Icons.Cross, Theme.Light);
         UiKit.Text(card, "Title", texts.MissionFailed, Theme.HeadingSize + 4, RedText, UiKit.Top, new Vector2(560, 56), new Vector2(0, 62), bold: true, shadow: true);
         var reason = UiKit.Text(card, "FailedReasonText", texts.FailedReason, Theme.BodySize - 1, Soft, UiKit.Top, new Vector2(520, 64), new Vector2(0, 122),
             align: TextAlign.Top, wrap: true);
@@ -255,7 +255,7 @@ public static class GameplayPanels
     {
         UiKit.Fill(panel, "Backdrop", Theme.Shade, blocksPointer: true);
         var card = Card(panel, new Vector2(620, 540), new Vector2(0, 28), Theme.Gold);
-        Badge(card, Theme.Gold, Theme.Primary, Check, Theme.Ink);
+        Badge(card, Theme.Gold, Theme.Primary, Icons.Check, Theme.Ink);
         UiKit.Text(card, "Title", texts.MissionComplete, Theme.HeadingSize + 4, Theme.Gold, UiKit.Top, new Vector2(580, 56), new Vector2(0, 60), bold: true, shadow: true);
         UiKit.Text(card, "RewardCaption", texts.RewardCaption, Theme.SmallSize, new Color(1, 1, 1, 0.7f), UiKit.Top, new Vector2(300, 26), new Vector2(0, 120), bold: true);
         var plate = UiKit.Rect(card, "RewardPlate", UiKit.Top, new Vector2(320, 92), new Color(0, 0, 0, 0.28f), 22, new Vector2(0, 148));
@@ -287,7 +287,7 @@ public static class GameplayPanels
         var b = o.AddComponent(new Button { TargetImage = face });
         b.AddListener(Nothing);
         var plate = UiKit.Rect(o, "VideoIcon", UiKit.Left, new Vector2(58, 42), new Color(1, 1, 1, 0.95f), 12, new Vector2(26, 0));
-        Glyph(plate.SceneObject, "Icon", Video, new Vector2(34, 34), GreenDeep);
+        Glyph(plate.SceneObject, "Icon", Icons.Video, new Vector2(34, 34), GreenDeep);
         UiKit.Text(o, "Label", label, Theme.ButtonSize + 4, Theme.Light, UiKit.Center, size, new Vector2(30, 0), bold: true, shadow: true);
         return (o, b);
     }
@@ -296,7 +296,7 @@ public static class GameplayPanels
     {
         UiKit.Fill(panel, "Backdrop", Theme.Shade, blocksPointer: true);
         var card = Card(panel, new Vector2(560, 240), new Vector2(0, 20), Theme.Primary);
-        Badge(card, Theme.Primary, Theme.PrimaryDeep, FuelPump, Theme.Light);
+        Badge(card, Theme.Primary, Theme.PrimaryDeep, Icons.FuelPump, Theme.Light);
         UiKit.Text(card, "Title", texts.OutOfFuel, Theme.HeadingSize + 4, Theme.Primary, UiKit.Top, new Vector2(520, 56), new Vector2(0, 62), bold: true, shadow: true);
         UiKit.Text(card, "Body", texts.OutOfFuelBody, Theme.BodySize - 1, Soft, UiKit.Top, new Vector2(480, 84), new Vector2(0, 126), align: TextAlign.Top, wrap: true);
         return card;
@@ -347,90 +347,4 @@ public static class GameplayPanels
         o.AddComponent<UiRect>().Place(anchor ?? UiKit.Center, size, offset);
         return o.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = false, PreserveAspect = true });
     }
-
-    // ---- glyphs the shared icon set lacks, painted the same way ----
-
-    private const int GlyphSize = 96;
-    private static readonly Dictionary<string, Sprite> Painted = [];
-    private static readonly Lock Gate = new();
-
-    private static Sprite Paint(string name, Func<Vector2, float> distance)
-    {
-        lock (Gate)
-        {
-            if (Painted.TryGetValue(name, out var s)) return s;
-            // Distance < 0 inside; one pixel of smoothing at the edge.
-            s = Sprite.Paint(name, GlyphSize, GlyphSize, (x, y) =>
-            {
-                float d = distance(new Vector2(x * 2f - 1f, y * 2f - 1f));
-                return new Color(1, 1, 1, MathUtil.Clamp01(0.5f - d * GlyphSize / 2f));
-            });
-            Painted[name] = s;
-            return s;
-        }
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a; var ba = b - a;
-        float h = MathUtil.Clamp01(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba));
-        return (pa - ba * h).Length();
-    }
-
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float Edge(Vector2 e0, Vector2 e1) { var e = e1 - e0; var n = Vector2.Normalize(new Vector2(e.Y, -e.X)); return Vector2.Dot(p - e0, n); }
-        // Winding may be either way: take the one that is negative inside.
-        return MathF.Min(MathF.Max(Edge(a, b), MathF.Max(Edge(b, c), Edge(c, a))), MathF.Max(-Edge(a, b), MathF.Max(-Edge(b, c), -Edge(c, a))));
-    }
-
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half, float round)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(round);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
-    }
-
-    /// <summary>A navigation arrowhead pointing up, notched at the tail.</summary>
-    public static Sprite Pointer => Paint("Pointer", p =>
-    {
-        float head = Triangle(p, new Vector2(0, -0.84f), new Vector2(0.64f, 0.74f), new Vector2(-0.64f, 0.74f));
-        float notch = Triangle(p, new Vector2(0, 0.3f), new Vector2(0.8f, 0.98f), new Vector2(-0.8f, 0.98f));
-        return MathF.Max(head, -notch) - 0.02f;
-    });
-
-    public static Sprite Clock => Paint("Clock", p =>
-    {
-        float rim = MathF.Abs(p.Length() - 0.78f) - 0.11f;
-        float hands = MathF.Min(Segment(p, Vector2.Zero, new Vector2(0, -0.5f)), Segment(p, Vector2.Zero, new Vector2(0.36f, 0.12f))) - 0.085f;
-        return MathF.Min(rim, hands);
-    });
-
-    public static Sprite Check => Paint("Check", p =>
-        MathF.Min(Segment(p, new Vector2(-0.55f, 0.02f), new Vector2(-0.16f, 0.42f)), Segment(p, new Vector2(-0.16f, 0.42f), new Vector2(0.6f, -0.4f))) - 0.13f);
-
-    public static Sprite Cross => Paint("Cross", p =>
-        MathF.Min(Segment(p, new Vector2(-0.45f, -0.45f), new Vector2(0.45f, 0.45f)), Segment(p, new Vector2(0.45f, -0.45f), new Vector2(-0.45f, 0.45f))) - 0.13f);
-
-    /// <summary>A camcorder: a body and a lens cone.</summary>
-    public static Sprite Video => Paint("Video", p =>
-    {
-        float body = Box(p, new Vector2(-0.2f, 0), new Vector2(0.46f, 0.36f), 0.12f);
-        var q = new Vector2(p.X, MathF.Abs(p.Y));
-        // The cone widens to the right: inside while below its slanted top and left of its end.
-        float slant = Vector2.Dot(q - new Vector2(0.2f, 0.1f), Vector2.Normalize(new Vector2(-0.45f, 1f)));
-        float cone = MathF.Max(MathF.Max(slant, q.X - 0.86f), 0.2f - q.X);
-        return MathF.Min(body, cone);
-    });
-
-    /// <summary>A fuel pump with its window and hose.</summary>
-    public static Sprite FuelPump => Paint("FuelPump", p =>
-    {
-        float body = Box(p, new Vector2(-0.2f, 0.06f), new Vector2(0.36f, 0.62f), 0.1f);
-        float window = Box(p, new Vector2(-0.2f, -0.24f), new Vector2(0.2f, 0.16f), 0.04f);
-        float pump = MathF.Max(body, -window);
-        float hose = MathF.Min(Segment(p, new Vector2(0.16f, -0.3f), new Vector2(0.52f, -0.3f)),
-            Segment(p, new Vector2(0.52f, -0.3f), new Vector2(0.52f, 0.42f))) - 0.07f;
-        float nozzle = Segment(p, new Vector2(0.52f, -0.3f), new Vector2(0.62f, -0.52f)) - 0.08f;
-        return MathF.Min(pump, MathF.Min(hose, nozzle));
-    });
 }

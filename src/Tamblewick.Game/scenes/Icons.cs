@@ -109,4 +109,54 @@ public static class Icons
         float bar = MathF.Max(MathF.Abs(p.X) - 0.12f, MathF.Abs(p.Y) - 0.3f);
         return MathF.Min(disc, bar);
     });
+
+    private static float Box(Vector2 p, Vector2 centre, Vector2 half, float round)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(round);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
+    }
+
+    /// <summary>A navigation arrowhead pointing up, notched at the tail.</summary>
+    public static Sprite Pointer => Get("Pointer", p =>
+    {
+        float head = Triangle(p, new Vector2(0, -0.84f), new Vector2(0.64f, 0.74f), new Vector2(-0.64f, 0.74f));
+        float notch = Triangle(p, new Vector2(0, 0.3f), new Vector2(0.8f, 0.98f), new Vector2(-0.8f, 0.98f));
+        return MathF.Max(head, -notch) - 0.02f;
+    });
+
+    public static Sprite Clock => Get("Clock", p =>
+    {
+        float rim = MathF.Abs(p.Length() - 0.78f) - 0.11f;
+        float hands = MathF.Min(Segment(p, Vector2.Zero, new Vector2(0, -0.5f)), Segment(p, Vector2.Zero, new Vector2(0.36f, 0.12f))) - 0.085f;
+        return MathF.Min(rim, hands);
+    });
+
+    public static Sprite Check => Get("Check", p =>
+        MathF.Min(Segment(p, new Vector2(-0.55f, 0.02f), new Vector2(-0.16f, 0.42f)), Segment(p, new Vector2(-0.16f, 0.42f), new Vector2(0.6f, -0.4f))) - 0.13f);
+
+    public static Sprite Cross => Get("Cross", p =>
+        MathF.Min(Segment(p, new Vector2(-0.45f, -0.45f), new Vector2(0.45f, 0.45f)), Segment(p, new Vector2(0.45f, -0.45f), new Vector2(-0.45f, 0.45f))) - 0.13f);
+
+    /// <summary>A camcorder: a body and a lens cone.</summary>
+    public static Sprite Video => Get("Video", p =>
+    {
+        float body = Box(p, new Vector2(-0.2f, 0), new Vector2(0.46f, 0.36f), 0.12f);
+        var q = new Vector2(p.X, MathF.Abs(p.Y));
+        // The cone widens to the right: inside while below its slanted top and left of its end.
+        float slant = Vector2.Dot(q - new Vector2(0.2f, 0.1f), Vector2.Normalize(new Vector2(-0.45f, 1f)));
+        float cone = MathF.Max(MathF.Max(slant, q.X - 0.86f), 0.2f - q.X);
+        return MathF.Min(body, cone);
+    });
+
+    /// <summary>A fuel pump with its window and hose.</summary>
+    public static Sprite FuelPump => Get("FuelPump", p =>
+    {
+        float body = Box(p, new Vector2(-0.2f, 0.06f), new Vector2(0.36f, 0.62f), 0.1f);
+        float window = Box(p, new Vector2(-0.2f, -0.24f), new Vector2(0.2f, 0.16f), 0.04f);
+        float pump = MathF.Max(body, -window);
+        float hose = MathF.Min(Segment(p, new Vector2(0.16f, -0.3f), new Vector2(0.52f, -0.3f)),
+            Segment(p, new Vector2(0.52f, -0.3f), new Vector2(0.52f, 0.42f))) - 0.07f;
+        float nozzle = Segment(p, new Vector2(0.52f, -0.3f), new Vector2(0.62f, -0.52f)) - 0.08f;
+        return MathF.Min(pump, MathF.Min(hose, nozzle));
+    });
 }
