@@ -149,8 +149,8 @@ public class MissionFlowTests
         f.Script("wait 2");
         Assert.Equal(before.Failed, f.Profile.MissionFailed);
         var car = f.Arrow.LiveTarget!.Position;
-        f.Vehicle.ChangeisKinematic(true);
         f.Vehicle.Teleport(car + new Vector3(0, 0, -150f), Quaternion.Identity);
+        f.Vehicle.ChangeisKinematic(true);
         f.Script("wait 1");
         Assert.Equal(before.Failed + 1, f.Profile.MissionFailed);
         Assert.True(f.Game.Shown("MissionFailedPanel"));

@@ -62,6 +62,22 @@ public sealed class PhysicsTests : IDisposable
     private void Steps(int n) => _fx.Frames((int)MathF.Ceiling(n * 60f / 50f));
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_move_just_before_a_body_turns_kinematic_holds(bool interpolate)
+    {
+        var rb = Ball("ball", Vector3.Zero, gravity: false);
+        rb.Interpolate = interpolate;
+        rb.Velocity = new Vector3(0, 0, 3f);
+        Steps(2);
+        rb.Transform.Position = new Vector3(150f, 0f, 0f);
+        rb.Velocity = Vector3.Zero;
+        rb.IsKinematic = true;
+        Steps(3);
+        Assert.True(Vector3.Distance(new Vector3(150f, 0f, 0f), rb.Transform.Position) < 0.01f, $"at {rb.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData(500f, 0f, 0.01f)]
     [InlineData(20f, 0f, 1f)]
     [InlineData(0.01f, 19.5f, 20f)]

@@ -80,6 +80,15 @@ public sealed class RigidBody : Component
             {
                 j.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 j.AffectedByGravity = UseGravity && !value;
+                // Drawn between two steps: a move made since (a teleport) stands, otherwise go back to the simulated pose,
+                // so the switch neither loses the move nor starts from a pose the body never had.
+                var link = Link;
+                if (link.ShowingInterpolated)
+                {
+                    link.ShowingInterpolated = false;
+                    if (link.Watch.Changed(Transform, null)) link.HasPoses = false;
+                    else Transform.SetPositionAndRotation(link.CurrPosition, link.CurrRotation);
+                }
                 Link.TargetPosition = Transform.Position;
                 Link.TargetRotation = Transform.Rotation;
                 Link.Watch.Capture(Transform, null);
