@@ -354,3 +354,54 @@ public class GameplayAdTests
         Assert.Equal(1f, g.Runtime.Audio.ListenerVolume);
     }
 }
+
+public class GameplayControllerTests
+{
+    private static string BikeVolume(MissionFixture f) =>
+        f.Script("print-audio").Split('\n').First(l => l.StartsWith("mixer BikeEngine ", StringComparison.Ordinal)).Trim();
+
+    [Fact]
+    public void Pausing_mutes_the_bike_at_once_and_freezes_once_the_pause_panel_is_up()
+    {
+        using var f = new MissionFixture();
+        f.Script("wait 0.5");
+        string riding = BikeVolume(f);
+        Assert.DoesNotContain("-60.00", riding, StringComparison.Ordinal);
+        f.Script("click PauseButton");
+        Assert.EndsWith(" -60.00", BikeVolume(f), StringComparison.Ordinal);
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        f.Script("wait 0.35");
+        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+        Assert.True(f.Active("PausePanel"));
+        f.Script("wait 1\nclick ResumeButton\nwait 0.5");
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        Assert.Equal(riding, BikeVolume(f));
+        Assert.True(f.Game.Shown("HudPanel"));
+    }
+
+    [Fact]
+    public void Accepting_sounds_a_click_the_mission_start_and_a_click_again_as_the_briefing_closes()
+    {
+        using var f = new MissionFixture();
+        f.Script("goto MissionPoint0\nwait-for AcceptMissionButton");
+        f.Game.Runtime.Audio.TakePlayed();
+        f.Script("click AcceptMissionButton\nwait 0.05");
+        Assert.Equal(["Click", "MissionStart", "Click", "PanelClose"], f.Game.Runtime.Audio.TakePlayed());
+        Assert.Contains(f.Game.Log.Lines, l => l.Contains("DisableMissionAlert", StringComparison.Ordinal));
+        // Neither timed nor a bomb drop: the timer and the drop button stay as they were.
+        Assert.False(f.Active("MissionTimer"));
+        Assert.False(f.Active("DropBombButton"));
+    }
+
+    [Fact]
+    public void The_camera_sees_as_far_as_the_stored_quality_level_allows()
+    {
+        using var f = new MissionFixture(prepare: s =>
+        {
+            s.SetInt("FirstTimeGameStarted", 1);
+            s.SetInt("QualitySettings", 1);
+        });
+        var handler = GameplayHandler.Instance!;
+        Assert.Equal(handler.CameraFarDistance[1], handler.cam!.FarClip);
+    }
+}
