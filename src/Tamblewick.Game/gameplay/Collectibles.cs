@@ -14,9 +14,6 @@ public sealed class PickpCashObject : Component
     public ParticleEmitter? Particle;
     public Animator? animator;
 
-    /// <summary>True while the pick-up can be taken.</summary>
-    public bool IsArmed => boxCollider?.Enabled ?? false;
-
     protected override void OnEnable() => UpdateOnEnableValues();
 
     private void UpdateOnEnableValues()

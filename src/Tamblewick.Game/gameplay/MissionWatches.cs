@@ -14,7 +14,7 @@ public sealed class MissionTimmerHandler : Component
     public Label? TimmerText;
     public bool IsInMission;
 
-    // Labels change once a second; the strings are made once each, so a running timer allocates nothing after its first lap.
+    // The label changes once a second; each text is made the first time it is shown and kept, so a running timer allocates next to nothing.
     private static readonly string?[] Texts = new string?[100 * 60];
 
     protected override void Update()

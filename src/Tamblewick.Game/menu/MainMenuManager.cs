@@ -44,7 +44,7 @@ public sealed class MainMenuManager : PanelSceneController
         if (Profile is { } p) ChangeQualitySetting(p.QualitySettings);
         UpdateSoundSliders();
         HideBanner();
-        // A banner still loading when the menu opens would show itself; hide once more a moment later.
+        // A banner asked for just before the game was left may still arrive; hide once more a moment later.
         InvokeDelayed(HideBanner, 0.3f);
     }
 
