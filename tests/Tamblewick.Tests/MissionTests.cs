@@ -158,6 +158,24 @@ public class MissionFlowTests
         Assert.Equal(before.Failed + 1, f.Profile.MissionFailed);
     }
 
+    [Theory]
+    [InlineData(2, "MissionTimer")]
+    [InlineData(4, "SafeDistance")]
+    public void Frames_of_a_running_mission_allocate_nothing(int mission, string watch)
+    {
+        using var f = new MissionFixture();
+        f.Accept(mission);
+        for (int k = 0; k < 4; k++)
+        {
+            f.Vehicle.ChangeisKinematic(true);
+            f.Script("goto-target 12\nwait 0.5");
+        }
+        Assert.True(f.Active(watch));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Game.Runtime.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Declining_shows_the_points_again_after_ten_seconds_and_releases_the_bike_after_half_a_second()
     {

@@ -14,8 +14,15 @@ public sealed class MissionTimmerHandler : Component
     public Label? TimmerText;
     public bool IsInMission;
 
-    // The label changes once a second; each text is made the first time it is shown and kept, so a running timer allocates next to nothing.
+    // Each text is made once and kept.
     private static readonly string?[] Texts = new string?[100 * 60];
+
+    // The countdown's texts are made when it is shown, so the frames that run it allocate nothing.
+    protected override void OnEnable()
+    {
+        int last = Math.Min((int)MathF.Ceiling(timer), Texts.Length - 1);
+        for (int t = 0; t <= last; t++) Format(t);
+    }
 
     protected override void Update()
     {
@@ -55,7 +62,13 @@ public sealed class Mission2DArrowDirection : Component
     public float distanceValue = 50f;
     public Transform? temp;
 
+    // Read-outs are made once and kept; the usual range is made up front, so the arrow allocates nothing while it guides.
     private static readonly string?[] Distances = new string?[10000];
+
+    static Mission2DArrowDirection()
+    {
+        for (int m = 0; m < 1000; m++) DistanceText(m);
+    }
     private bool _shown = true;
 
     protected override void Awake() => Instance = this;
