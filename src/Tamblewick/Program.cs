@@ -136,7 +136,8 @@ internal static class Launcher
 
 internal static class Bench
 {
-    private const int WarmUpFrames = 600;
+    // Long enough for the JIT's tiers to settle, so the figure is the steady state a player gets.
+    private const int WarmUpFrames = 3000;
     private const int RideScene = 2;
 
     public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
