@@ -373,6 +373,29 @@ public class GameplayAdTests
     }
 }
 
+public class KeysUnderAnAdTests
+{
+    [Fact]
+    public void Keys_reach_only_what_a_finger_could_and_escape_closes_the_full_screen_ad()
+    {
+        using var dir = new TempFolder();
+        using var g = new GameFixture(dir.Path);
+        g.Script("click AcceptButton\nwait-scene 1\nwait-for PlayButton\nwait 2\nclick PlayButton\nwait-scene 2\nwait 2.5");
+        Assert.Contains("\"adOverlay\":\"interstitial\"", g.Script("print-state"), StringComparison.Ordinal);
+        var bike = VehicleHandler.Instance!.player!.Transform;
+        var at = bike.Position;
+        g.Script("key W 1.5");
+        Assert.True(Vector3.Distance(at, bike.Position) < 0.5f, "the bike stays put behind the ad");
+        g.Script("key ESCAPE 0.1\nwait 0.5");
+        string state = g.Script("print-state");
+        Assert.Contains("\"adOverlay\":\"none\"", state, StringComparison.Ordinal);
+        Assert.Contains("\"timeScale\":1", state, StringComparison.Ordinal);
+        Assert.False(g.Shown("PausePanel"));
+        g.Script("key W 1.5");
+        Assert.True(Vector3.Distance(at, bike.Position) > 3f, "and rides once the ad is gone");
+    }
+}
+
 public class GameplayControllerTests
 {
     private static string BikeVolume(MissionFixture f) =>

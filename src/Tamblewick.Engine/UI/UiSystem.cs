@@ -294,6 +294,18 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether a press at the element's centre would reach it, that is nothing laid over it takes the pointer first;
+    /// keys that stand in for a finger press only what a finger could.
+    /// </summary>
+    public bool IsReachable(SceneObject o)
+    {
+        if (o.GetComponent<UiRect>() is not { } r) return true;
+        for (var hit = HitTest(r.ScreenRect.Center); hit is not null; hit = hit.Parent)
+            if (hit == o) return true;
+        return false;
+    }
+
     /// <summary>The first object, from the hit upwards, that has pointer handlers.</summary>
     private static SceneObject? HandlerObjectOf(SceneObject? o)
     {

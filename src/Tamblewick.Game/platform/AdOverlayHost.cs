@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Input;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Scenes;
 
@@ -194,7 +195,8 @@ public sealed class AdOverlayHost : Component
             UiKit.Center, new Vector2(680, 100), new Vector2(0, 10), wrap: true, shadow: true);
         _interstitialDetail = UiKit.Text(creative, "Detail", "", Theme.SmallSize - 4, new Color(1, 1, 1, 0.8f), UiKit.Bottom, new Vector2(760, 30), new Vector2(0, -28));
 
-        UiKit.Button(_interstitial, "AdCloseButton", "X", UiKit.TopRight, new Vector2(76, 76), new Vector2(-28, 28), ButtonStyle.Neutral, () => End(false));
+        var close = UiKit.Button(_interstitial, "AdCloseButton", "X", UiKit.TopRight, new Vector2(76, 76), new Vector2(-28, 28), ButtonStyle.Neutral, () => End(false));
+        _interstitial.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, close), (Key.Enter, close)] });
         _interstitial.SetActive(false);
     }
 
@@ -219,7 +221,8 @@ public sealed class AdOverlayHost : Component
         _videoProgress.FillMethod = FillMethod.Horizontal;
         _videoProgress.FillAmount = 0;
 
-        UiKit.Button(_video, "AdSkipButton", "Skip", UiKit.TopRight, new Vector2(150, 62), new Vector2(-28, 28), ButtonStyle.Ghost, () => End(false), Theme.BodySize);
+        var skip = UiKit.Button(_video, "AdSkipButton", "Skip", UiKit.TopRight, new Vector2(150, 62), new Vector2(-28, 28), ButtonStyle.Ghost, () => End(false), Theme.BodySize);
+        _video.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, skip)] });
         _video.SetActive(false);
     }
 

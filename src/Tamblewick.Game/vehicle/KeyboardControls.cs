@@ -54,12 +54,13 @@ public sealed class KeyboardControls : Component
         if (down == _held[slot]) return;
         _held[slot] = down;
         // A finger on the button already holds it; the key only adds or lifts its own press.
-        if (down && !hold.IsHeld) hold.TouchEnter();
+        if (down && !hold.IsHeld && Runtime.Ui.IsReachable(button.SceneObject)) hold.TouchEnter();
         else if (!down && hold.IsHeld) hold.TouchExit();
     }
 
     private void Press(Button b)
     {
-        if (b.SceneObject.ActiveInHierarchy && b.IsInteractable()) Runtime.Ui.Click(b.SceneObject);
+        // A key stands in for a finger, so a button under a briefing or a full-screen ad is out of its reach too.
+        if (b.SceneObject.ActiveInHierarchy && b.IsInteractable() && Runtime.Ui.IsReachable(b.SceneObject)) Runtime.Ui.Click(b.SceneObject);
     }
 }

@@ -2,9 +2,12 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.UI;
 
-namespace Tamblewick.Game.Gameplay;
+namespace Tamblewick.Game.Platform;
 
-/// <summary>Keys that press a panel's buttons while the panel is shown, so a keyboard player never needs the mouse.</summary>
+/// <summary>
+/// Keys that press a panel's buttons while the panel is shown, so a keyboard player never needs the mouse;
+/// a button something else covers (a full-screen ad) is out of reach of its key as of a finger.
+/// </summary>
 public sealed class ShortcutKeys : Component
 {
     public (Key Key, Button Button)[] Keys = [];
@@ -16,7 +19,8 @@ public sealed class ShortcutKeys : Component
         {
             var (key, button) = Keys[i];
             if (!input.GetKeyDown(key)) continue;
-            if (button.SceneObject.ActiveInHierarchy && button.IsInteractable()) Runtime.Ui.Click(button.SceneObject);
+            var o = button.SceneObject;
+            if (o.ActiveInHierarchy && button.IsInteractable() && Runtime.Ui.IsReachable(o)) Runtime.Ui.Click(o);
             return;
         }
     }
