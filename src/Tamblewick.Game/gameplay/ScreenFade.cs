@@ -4,7 +4,7 @@ using Tamblewick.Engine.UI;
 namespace Tamblewick.Game.Gameplay;
 
 /// <summary>
-/// Dips the screen towards black and back each time its object is shown, to hide the bike being moved.
+/// Dips the screen towards black and back each time its object is shown, covering a passenger getting on or off.
 /// Runs on real time, so it plays the same while the game is paused.
 /// </summary>
 public sealed class ScreenFade : Component
