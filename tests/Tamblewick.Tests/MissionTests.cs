@@ -206,11 +206,20 @@ public class MissionFlowTests
         Assert.EndsWith("m", text, StringComparison.Ordinal);
         f.Script("goto-target\nwait 0.3");
         Assert.Equal("Checkpoint2", f.Arrow.LiveTarget?.SceneObject.Name);
+        // The next ring hangs well above: the read-out beside the arrow says to climb.
+        Assert.True(f.Active("HeightText"));
+        Assert.StartsWith("\u2191 ", f.Label("HeightText"), StringComparison.Ordinal);
         Assert.False(f.Vehicle.playerRigidBody!.IsKinematic); // a checkpoint that is not the last keeps the bike going
         Assert.True(f.Active("CheckpointPopup"));
         f.Script("wait 2");
         Assert.False(f.Active("CheckpointPopup"));
     }
+
+    [Theory]
+    [InlineData(20, "\u2191 20m")]
+    [InlineData(-7, "\u2193 7m")]
+    [InlineData(1500, "\u2191 1500m")]
+    public void Arrow_height_read_out(int metres, string expected) => Assert.Equal(expected, Mission2DArrowDirection.HeightText(metres));
 
     [Theory]
     [InlineData(50.9f, "42m")]

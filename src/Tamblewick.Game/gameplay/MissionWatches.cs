@@ -61,13 +61,34 @@ public sealed class Mission2DArrowDirection : Component
     public Transform? target;
     public float distanceValue = 50f;
     public Transform? temp;
+    /// <summary>Climb or dive read-out beside the arrow; shown while the target is well above or below the view.</summary>
+    public Label? height;
+
+    /// <summary>Height differences smaller than this are not worth a read-out.</summary>
+    public const float LevelWithin = 6f;
 
     // Read-outs are made once and kept; the usual range is made up front, so the arrow allocates nothing while it guides.
     private static readonly string?[] Distances = new string?[10000];
 
+    private static readonly string?[] Climbs = new string?[1000], Dives = new string?[1000];
+
     static Mission2DArrowDirection()
     {
-        for (int m = 0; m < 1000; m++) DistanceText(m);
+        for (int m = 0; m < 1000; m++)
+        {
+            DistanceText(m);
+            HeightText(m);
+            HeightText(-m);
+        }
+    }
+
+    /// <summary>"↑ 40m" to climb, "↓ 12m" to dive.</summary>
+    public static string HeightText(int metres)
+    {
+        var cache = metres >= 0 ? Climbs : Dives;
+        int m = Math.Abs(metres);
+        string Make() => (metres >= 0 ? "\u2191 " : "\u2193 ") + m.ToString(CultureInfo.InvariantCulture) + "m";
+        return m < cache.Length ? cache[m] ??= Make() : Make();
     }
     private bool _shown = true;
 
@@ -96,6 +117,16 @@ public sealed class Mission2DArrowDirection : Component
         if (Arrow is not null) Arrow.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, 360f - y));
         temp = CamPosition;
         Show(true);
+        ShowHeight(t.Position.Y - CamPosition.Position.Y);
+    }
+
+    private void ShowHeight(float dy)
+    {
+        if (height is null) return;
+        bool show = MathF.Abs(dy) >= LevelWithin;
+        var pill = height.SceneObject;
+        if (pill.ActiveSelf != show) pill.SetActive(show);
+        if (show) height.Text = HeightText((int)MathF.Round(dy));
     }
 
     public static string DistanceText(float metres)

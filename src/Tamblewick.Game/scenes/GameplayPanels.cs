@@ -44,7 +44,7 @@ public sealed record GameplayUi(
     SceneObject DirectionArrowPopup, Image DirectionArrowImage, SceneObject Arrow, Label DistanceText,
     SceneObject SafeDistance, Image SafeDistanceBar,
     SceneObject CheckpointPopup, SceneObject PickUpCashPopup, SceneObject FadeImage,
-    SceneObject RefuelCard, Label PickUpCashText, ScreenFade Fade, Label MissionTermsText);
+    SceneObject RefuelCard, Label PickUpCashText, ScreenFade Fade, Label MissionTermsText, Label HeightText);
 
 /// <summary>
 /// The gameplay scene's result, refuel and pause panels, the mission briefing, and the mission widgets on the HUD.
@@ -68,7 +68,7 @@ public static class GameplayPanels
     public static GameplayUi Build(SceneObject canvas, SceneObject hud, GameplayTexts texts)
     {
         var (pauseButton, shortDescription, shortText, timer, timerText) = HudTop(hud, texts);
-        var (arrowPopup, disc, arrow, distance) = DirectionArrow(hud, texts);
+        var (arrowPopup, disc, arrow, distance, height) = DirectionArrow(hud, texts);
         var (safe, safeBar) = SafeDistance(hud, texts);
         var (checkpoint, cash, cashText) = HudPopups(hud, texts);
 
@@ -99,7 +99,7 @@ public static class GameplayPanels
             arrowPopup, disc, arrow, distance,
             safe, safeBar,
             checkpoint, cash, fadeImage.SceneObject,
-            refuelCard, cashText, fade, briefing.Terms);
+            refuelCard, cashText, fade, briefing.Terms, height);
     }
 
     // ---- HUD ----
@@ -141,7 +141,7 @@ public static class GameplayPanels
         return (pause, so, shortText, to, timerText);
     }
 
-    private static (SceneObject Popup, Image Disc, SceneObject Arrow, Label Distance) DirectionArrow(SceneObject hud, GameplayTexts texts)
+    private static (SceneObject Popup, Image Disc, SceneObject Arrow, Label Distance, Label Height) DirectionArrow(SceneObject hud, GameplayTexts texts)
     {
         var o = hud.CreateChild("DirectionArrowPopup");
         o.AddComponent<UiRect>().Place(UiKit.Top, new Vector2(96, 96), new Vector2(0, 150));
@@ -158,7 +158,12 @@ public static class GameplayPanels
         d.AddComponent<UiRect>().Place(UiKit.Bottom, new Vector2(92, 30), new Vector2(0, 6), pivot: UiKit.Top);
         d.AddComponent(new Image { Color = new Color(0.06f, 0.09f, 0.2f, 0.7f), CornerRadius = 15, RaycastTarget = false });
         var distance = d.AddComponent(new Label { Text = texts.Distance, FontSize = Theme.SmallSize, Color = Theme.Light, Bold = true });
-        return (o, disc, arrow, distance);
+        // Beside the disc: how far to climb or dive, for targets in the air.
+        var h = o.CreateChild("HeightText");
+        h.AddComponent<UiRect>().Place(UiKit.Right, new Vector2(92, 34), new Vector2(10, 0), pivot: UiKit.Left);
+        h.AddComponent(new Image { Color = new Color(0.06f, 0.09f, 0.2f, 0.7f), CornerRadius = 17, RaycastTarget = false });
+        var height = h.AddComponent(new Label { Text = "", FontSize = Theme.SmallSize, Color = Theme.Gold, Bold = true });
+        return (o, disc, arrow, distance, height);
     }
 
     private static (SceneObject Group, Image Bar) SafeDistance(SceneObject hud, GameplayTexts texts)

@@ -121,6 +121,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             CamPosition = viewPoint.Transform,
             distance = ui.DistanceText,
             Arrow = ui.Arrow.Transform,
+            height = ui.HeightText,
         });
         var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler { TimmerText = ui.TimmerText });
         var missions = scene.CreateObject("MissionHandler").AddComponent(new MissionHandler
