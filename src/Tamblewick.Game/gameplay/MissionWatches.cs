@@ -43,8 +43,9 @@ public sealed class MissionTimmerHandler : Component
         int secs = (int)(seconds % 60f);
         if (minutes < 0 || secs < 0) return TimeUpText;
         int key = minutes * 60 + secs;
-        if (key >= Texts.Length) return string.Format(CultureInfo.InvariantCulture, "{0}M:{1}S", minutes.ToString("00", CultureInfo.InvariantCulture), secs.ToString("00", CultureInfo.InvariantCulture));
-        return Texts[key] ??= string.Format(CultureInfo.InvariantCulture, "{0}M:{1}S", minutes.ToString("00", CultureInfo.InvariantCulture), secs.ToString("00", CultureInfo.InvariantCulture));
+        string Make() => string.Format(CultureInfo.InvariantCulture, "{0}M:{1}S",
+            minutes.ToString("00", CultureInfo.InvariantCulture), secs.ToString("00", CultureInfo.InvariantCulture));
+        return key < Texts.Length ? Texts[key] ??= Make() : Make();
     }
 }
 
@@ -90,6 +91,7 @@ public sealed class Mission2DArrowDirection : Component
         string Make() => (metres >= 0 ? "\u2191 " : "\u2193 ") + m.ToString(CultureInfo.InvariantCulture) + "m";
         return m < cache.Length ? cache[m] ??= Make() : Make();
     }
+
     private bool _shown = true;
 
     protected override void Awake() => Instance = this;
@@ -109,15 +111,18 @@ public sealed class Mission2DArrowDirection : Component
             Show(false);
             return;
         }
-        float d = Vector3.Distance(t.Position, CamPosition.Position);
+        // World positions walk the parent chain; take each once.
+        var to = t.Position;
+        var from = CamPosition.Position;
+        float d = Vector3.Distance(to, from);
         distanceValue = MathF.Abs(MathF.Truncate(d) - 8f);
         if (distance is not null) distance.Text = DistanceText(distanceValue);
-        CamPosition.LookAt(t.Position);
+        CamPosition.LookAt(to);
         float y = CamPosition.LocalEulerAngles.Y;
         if (Arrow is not null) Arrow.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, 360f - y));
         temp = CamPosition;
         Show(true);
-        ShowHeight(t.Position.Y - CamPosition.Position.Y);
+        ShowHeight(to.Y - from.Y);
     }
 
     private void ShowHeight(float dy)

@@ -19,14 +19,9 @@ public sealed class ScreenFade : Component
 
     public float Peak = 0.85f;
 
-    /// <summary>Switch the object off once clear, for when nothing else hides it.</summary>
-    public bool HideWhenDone;
-
     private Image? _image;
     private float _elapsed;
     private bool _playing;
-
-    public bool Playing => _playing;
 
     /// <summary>How dark the screen is <paramref name="t"/> seconds into the dip.</summary>
     public float AlphaAt(float t)
@@ -62,7 +57,6 @@ public sealed class ScreenFade : Component
         }
         Apply(0f);
         _playing = false;
-        if (HideWhenDone) SceneObject.SetActive(false);
     }
 
     private void Apply(float alpha)

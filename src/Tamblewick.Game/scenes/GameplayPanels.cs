@@ -71,6 +71,8 @@ public static class GameplayPanels
         var (arrowPopup, disc, arrow, distance, height) = DirectionArrow(hud, texts);
         var (safe, safeBar) = SafeDistance(hud, texts);
         var (checkpoint, cash, cashText) = HudPopups(hud, texts);
+        // The arrow turns and the read-outs tick nearly every frame; they draw over the cached HUD instead of redrawing it.
+        foreach (var live in new[] { arrowPopup, timer, safe }) live.GetComponent<UiRect>()!.Live = true;
 
         // Above the HUD, under the briefing and the panels, so a dip to black never hides a panel.
         var fadeImage = UiKit.Fill(canvas, "FadeImage", Color.Black.WithAlpha(0f));

@@ -102,18 +102,15 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         ui.PauseRestartButton.AddListener(handler.RestartScene);
         ui.PauseMenuButton.AddListener(handler.MianMenuScene);
         ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, ui.ResumeButton)] });
-        // The arrow turns and the read-outs tick nearly every frame; they draw over the cached HUD instead of redrawing it.
-        foreach (var live in new[] { ui.DirectionArrowPopup, ui.MissionTimer, ui.SafeDistance }) live.GetComponent<UiRect>()!.Live = true;
         // Popups the code only ever shows hide themselves.
         ui.CheckpointPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.6f });
         ui.PickUpCashPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.4f });
         ui.FadeImage.AddComponent(new DisableAfterHandler { timeDelay = ScreenFade.Seconds });
         yield return 0.92f;
 
-        var world = MissionWorldBuilder.Build(scene, assets.Missions, ui.SafeDistance, CityHalfExtent, HarbourEdgeZ);
+        var world = MissionWorldBuilder.Build(scene, assets.Missions, ui.SafeDistance, ui.SafeDistanceBar, CityHalfExtent, HarbourEdgeZ);
         // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
-        if (hud.Obj.Find("ModeChip") is { } modeChip)
-            foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, modeChip];
+        foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, controls.ModeChip];
         var viewPoint = cam.SceneObject.CreateChild("ArrowViewPoint");
         scene.CreateObject("Mission2DArrowDirection").AddComponent(new Mission2DArrowDirection
         {

@@ -10,7 +10,7 @@ namespace Tamblewick.Game.Scenes;
 public static class Hud
 {
     public sealed record Controls(ControlButton[] ControlButtons, Button StartFlying, Button StopFlying, Button Fire, Button DropBomb,
-        SpeedReadout Speed, KeyboardControls Keys);
+        SpeedReadout Speed, KeyboardControls Keys, SceneObject ModeChip);
 
     private static readonly Color Face = new(0.07f, 0.1f, 0.22f, 0.55f);
     private static readonly Color Rim = new(1f, 1f, 1f, 0.55f);
@@ -57,7 +57,7 @@ public static class Hud
             StartFlying = start, StopFlying = stop, Fire = fire, DropBomb = drop,
         });
         ControlButton[] buttons = [accel.Control!, reverse.Control!, left.Control!, right.Control!, brake.Control!, boost.Control!];
-        return new Controls(buttons, start, stop, fire, drop, speed, keys);
+        return new Controls(buttons, start, stop, fire, drop, speed, keys, mode.SceneObject);
     }
 
     private static RidingButton Riding(SceneObject parent, string name, RidingAction action, string axis, Sprite icon, Vector2 anchor, Vector2 offset,

@@ -19,13 +19,14 @@ public static class MissionWorldBuilder
 
     private static readonly Color Gold = Color.Hex("#FFC93C");
 
-    /// <param name="safeDistance">The HUD's stay-close bar, shown for follow missions.</param>
-    public static Result Build(Scene scene, MissionContent content, SceneObject safeDistance, float cityHalf, float harbourEdgeZ)
+    /// <param name="safeDistance">The HUD's stay-close group, shown for follow missions, and its bar.</param>
+    public static Result Build(Scene scene, MissionContent content, SceneObject safeDistance, Image safeDistanceBar, float cityHalf, float harbourEdgeZ)
     {
         var root = scene.CreateObject("Missions");
         var points = scene.CreateObject("MissionPickupObjects", root);
         var starCounter = scene.CreateObject("PickUpStartHandler", root).AddComponent<PickUpStartHandler>();
-        var bombTarget = EdgeZones(scene, root, cityHalf, harbourEdgeZ);
+        EdgeZones(scene, root, cityHalf, harbourEdgeZ);
+        var bombTarget = scene.CreateObject("BombTargetZone", root).AddComponent<ResetPlayerToStartPosition>();
         var infos = new MissionHandler.MissionInfo[content.Missions.Length];
         for (int i = 0; i < content.Missions.Length; i++)
         {
@@ -39,7 +40,7 @@ public static class MissionWorldBuilder
                 case MissionKind.PickAndDrop: PickAndDropChain(scene, objects, m, color, enable); break;
                 case MissionKind.Checkpoints: CheckpointChain(scene, objects, m, color, enable); break;
                 case MissionKind.Fire: Fire(scene, objects, m, enable); break;
-                case MissionKind.Follow: Follow(scene, objects, m, color, safeDistance, enable); break;
+                case MissionKind.Follow: Follow(scene, objects, m, color, safeDistance, safeDistanceBar, enable); break;
                 case MissionKind.Stars: Stars(scene, objects, m, starCounter, enable); break;
                 case MissionKind.BombDrop: BombTarget(scene, objects, bombTarget, m, color, enable); break;
             }
@@ -225,7 +226,8 @@ public static class MissionWorldBuilder
         enable.Add(fire);
     }
 
-    private static void Follow(Scene scene, SceneObject parent, MissionEntry m, Color color, SceneObject safeDistance, List<SceneObject> enable)
+    private static void Follow(Scene scene, SceneObject parent, MissionEntry m, Color color, SceneObject safeDistance, Image safeDistanceBar,
+        List<SceneObject> enable)
     {
         var route = m.Route!;
         var start = new Vector3(route[0][0], 0.3f, route[0][1]);
@@ -253,13 +255,11 @@ public static class MissionWorldBuilder
         WorldKit.Shape(scene, goal, "Pad", Mesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(10f, 0.05f, 10f), color.Scale(0.6f), unlit: true);
         goal.SetActive(false);
 
-        safeDistance.AddComponent(new MIssionSafeDistanceHandler { SafeDistanceBar = FindImage(safeDistance, "SafeDistanceBar") });
+        safeDistance.AddComponent(new MIssionSafeDistanceHandler { SafeDistanceBar = safeDistanceBar });
         enable.Add(car);
         enable.Add(goal);
         enable.Add(safeDistance);
     }
-
-    private static Image? FindImage(SceneObject root, string name) => root.Find(name)?.GetComponent<Image>();
 
     private static void Stars(Scene scene, SceneObject parent, MissionEntry m, PickUpStartHandler counter, List<SceneObject> enable)
     {
@@ -290,7 +290,6 @@ public static class MissionWorldBuilder
     private static void BombTarget(Scene scene, SceneObject parent, ResetPlayerToStartPosition zone, MissionEntry m, Color color, List<SceneObject> enable)
     {
         zone.Transform.Position = m.Target(0);
-        zone.SceneObject.Name = "BombTargetZone";
         // The bomb must fall into the zone from above; a bike that rides in is sent back to the start like at the edges.
         Trigger(zone.SceneObject, new Vector3(18f, 8f, 18f), new Vector3(0, 4f, 0));
         var marker = scene.CreateObject("BombTargetMarker", parent);
@@ -311,7 +310,7 @@ public static class MissionWorldBuilder
     }
 
     /// <summary>The sea beyond the quay and the tops of the walls: a bike that ends up there starts again at the spawn point.</summary>
-    private static ResetPlayerToStartPosition EdgeZones(Scene scene, SceneObject root, float half, float harbourEdgeZ)
+    private static void EdgeZones(Scene scene, SceneObject root, float half, float harbourEdgeZ)
     {
         var zones = scene.CreateObject("ResetZones", root);
         void Zone(string name, Vector3 center, Vector3 size)
@@ -329,8 +328,6 @@ public static class MissionWorldBuilder
         Zone("ResetNorth", new Vector3(0, cy, half - depth / 2f), new Vector3(half * 2f, h, depth));
         Zone("ResetEast", new Vector3(half - depth / 2f, cy, mid), new Vector3(depth, h, len));
         Zone("ResetWest", new Vector3(-half + depth / 2f, cy, mid), new Vector3(depth, h, len));
-        var target = scene.CreateObject("BombTargetZone", root);
-        return target.AddComponent<ResetPlayerToStartPosition>();
     }
 
     private static void CashPickups(Scene scene, SceneObject root, float[][] spots)
