@@ -1,16 +1,15 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using Tamblewick.Desktop;
 using Tamblewick.Desktop.Audio;
 using Tamblewick.Desktop.Input;
 using Tamblewick.Desktop.Platform;
 using Tamblewick.Desktop.Rendering;
+using Tamblewick.Desktop;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
-using Tamblewick.Game;
+using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
-using Tamblewick.Game.Platform;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, as fast as the machine allows." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, settings and the log." };

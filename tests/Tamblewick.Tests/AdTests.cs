@@ -1,8 +1,9 @@
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Ads;
+using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
-using Tamblewick.Game.Platform;
+using Tamblewick.Game.Platform.AdNetworks;
 
 namespace Tamblewick.Tests;
 
@@ -409,7 +410,7 @@ public class AdTests
               "adLoadSeconds": 0.5, "adFill": { "bVideo": false } }
             """);
         var settings = GameSettings.Load(path);
-        using var app = Game.GameApp.Create(new Game.GameAppOptions { DataFolder = dir.Path, Settings = settings, LogToFile = false });
+        using var app = GameApp.Create(new GameAppOptions { DataFolder = dir.Path, Settings = settings, LogToFile = false });
         app.Boot();
         app.Runtime.RunFrames(40);
         var n = AdNetworks.Of(app.Runtime);

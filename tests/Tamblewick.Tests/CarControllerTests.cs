@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Physics;
-using Tamblewick.Game.Platform;
+using Tamblewick.Game.Kits.Cars;
 using Tamblewick.Game.Scenes;
 
 namespace Tamblewick.Tests;

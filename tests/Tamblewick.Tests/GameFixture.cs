@@ -1,9 +1,8 @@
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
-using Tamblewick.Game;
+using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
-using Tamblewick.Game.Platform;
 
 namespace Tamblewick.Tests;
 

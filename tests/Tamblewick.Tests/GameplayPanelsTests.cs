@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
+using Tamblewick.Game.App;
+using Tamblewick.Game.Content;
 using Tamblewick.Game.Gameplay;
-using Tamblewick.Game.Platform;
 using Tamblewick.Game.Scenes;
 
 namespace Tamblewick.Tests;

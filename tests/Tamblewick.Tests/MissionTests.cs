@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tamblewick.Engine.Core;
 using Tamblewick.Game.Ads;
+using Tamblewick.Game.Gameplay.Missions;
+using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Gameplay;
-using Tamblewick.Game.Platform;
+using Tamblewick.Game.Platform.AdNetworks;
 using Tamblewick.Game.Profile;
 using Tamblewick.Game.Vehicle;
 

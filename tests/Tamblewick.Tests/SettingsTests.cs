@@ -1,5 +1,7 @@
-using Tamblewick.Game;
-using Tamblewick.Game.Platform;
+using Tamblewick.Game.App;
+
+
+
 
 namespace Tamblewick.Tests;
 

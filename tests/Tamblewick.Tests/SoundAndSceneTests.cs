@@ -1,9 +1,8 @@
 using Tamblewick.Engine.Audio;
-using Tamblewick.Engine.Core;
+using Tamblewick.Game.Audio;
 using Tamblewick.Game.Automation;
 using Tamblewick.Game.Gameplay;
 using Tamblewick.Game.Menu;
-using Tamblewick.Game.Profile;
 
 namespace Tamblewick.Tests;
 

@@ -1,6 +1,5 @@
 using Tamblewick.Engine.Audio;
-using Tamblewick.Game.Profile;
-using Xunit;
+using Tamblewick.Game.Audio;
 
 namespace Tamblewick.Tests;
 

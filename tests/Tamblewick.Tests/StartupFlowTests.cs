@@ -1,5 +1,9 @@
 using Tamblewick.Game.Ads;
+using Tamblewick.Game.Audio;
 using Tamblewick.Game.Profile;
+
+
+
 
 namespace Tamblewick.Tests;
 

@@ -1,5 +1,4 @@
 using Tamblewick.Engine.Audio;
-using Xunit;
 
 namespace Tamblewick.Tests;
 

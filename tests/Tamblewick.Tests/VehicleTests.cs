@@ -1,8 +1,11 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Physics;
-using Tamblewick.Game.Platform;
+using Tamblewick.Game.Kits.VirtualControls;
 using Tamblewick.Game.Profile;
+using Tamblewick.Game.Vehicle.Flight;
+using Tamblewick.Game.Vehicle.Riding;
+using Tamblewick.Game.Vehicle.TouchControls;
 using Tamblewick.Game.Vehicle;
 
 namespace Tamblewick.Tests;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Engine.Physics;

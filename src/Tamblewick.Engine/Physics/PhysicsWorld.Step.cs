@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tamblewick.Engine.Core;
 

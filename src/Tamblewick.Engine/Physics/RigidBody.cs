@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Engine.Physics;

@@ -1,0 +1,33 @@
+using System.Text.Json.Serialization;
+using System.Text.Json;
+
+namespace Tamblewick.Game.Content;
+
+/// <summary>Reads one authored content file strictly: unknown fields, missing ones and bad values are errors.</summary>
+public static class ContentFile
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectRequiredConstructorParameters = true,
+        RespectNullableAnnotations = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>Throws <see cref="InvalidDataException"/> naming the file when it cannot be read as <typeparamref name="T"/>.</summary>
+    public static T Load<T>(string contentFolder, string fileName, string what) where T : class
+    {
+        string path = Path.Combine(contentFolder, fileName);
+        try
+        {
+            using var f = File.OpenRead(path);
+            return JsonSerializer.Deserialize<T>(f, Options) ?? throw new InvalidDataException($"The {what} {path} is empty.");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"The {what} {path} could not be read: {e.Message}", e);
+        }
+    }
+}

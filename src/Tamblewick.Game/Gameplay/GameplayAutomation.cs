@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.UI;
+using Tamblewick.Game.Automation;
+using Tamblewick.Game.Gameplay.Missions;
+using Tamblewick.Game.Gameplay.Watches;
+using Tamblewick.Game.Profile;
+using Tamblewick.Game.Vehicle;
+
+namespace Tamblewick.Game.Gameplay;
+
+/// <summary>The mission loop's part of the automation interface: going to the arrow's target, listing objects, its state.</summary>
+public sealed class GameplayAutomation : IStateContributor
+{
+    /// <summary>HUD pieces and popups whose visibility the state line reports.</summary>
+    public static readonly string[] MissionWidgets =
+        ["MissionAlertPopup", "MissionShortDescription", "MissionTimer", "SafeDistance", "CheckpointPopup", "PickUpCashPopup", "FadeImage", "Reward2xButton"];
+
+    public static void Register()
+    {
+        StateReport.Register(new GameplayAutomation());
+        ScriptRunner.Extensions["goto-target"] = (0, 1, GotoTarget);
+        ScriptRunner.Extensions["print-objects"] = (1, 1, PrintObjects);
+    }
+
+    private static void GotoTarget(ScriptRunner runner, ScriptCommand c)
+    {
+        float height = 0f;
+        if (c.Args.Length == 1 && !float.TryParse(c.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out height))
+            throw new ScriptException(c.Line, $"goto-target takes a height in metres, not '{c.Args[0]}'");
+        if (VehicleHandler.Instance is not { IsAlive: true } handler || handler.player is null) throw new ScriptException(c.Line, "there is no player vehicle in this scene");
+        if (Mission2DArrowDirection.Instance is not { IsAlive: true } arrow || arrow.LiveTarget is not { } target)
+            throw new ScriptException(c.Line, "the guidance arrow has no target");
+        handler.Teleport(target.Position + new Vector3(0, height, 0), handler.player.Transform.Rotation);
+    }
+
+    private static void PrintObjects(ScriptRunner runner, ScriptCommand c)
+    {
+        var rt = runner.Host.Runtime;
+        var pattern = new Regex("^" + Regex.Escape(c.Args[0]).Replace("\\*", ".*", StringComparison.Ordinal).Replace("\\?", ".", StringComparison.Ordinal) + "$",
+            RegexOptions.CultureInvariant);
+        void Visit(SceneObject o)
+        {
+            if (!pattern.IsMatch(o.Name)) return;
+            var p = o.Transform.Position;
+            runner.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"object {o.Name} {(o.ActiveInHierarchy ? "active" : "inactive")} {p.X:0.###} {p.Y:0.###} {p.Z:0.###}"));
+        }
+        rt.Scenes.Persistent.Visit(Visit);
+        rt.ActiveScene.Visit(Visit);
+    }
+
+    public void Write(Utf8JsonWriter json, GameRuntime rt)
+    {
+        if (UserProfileHandler.Live is { } p) json.WriteNumber("cash", p.Cash);
+        if (MissionHandler.Instance is not { IsAlive: true } missions) return;
+        json.WriteNumber("selectedMission", missions.MissionSelectedIndex);
+        json.WriteString("selectedMissionTitle", missions.SelectedMission?.MissionTitle ?? "");
+        json.WriteStartArray("missionPanels");
+        foreach (var name in MissionWidgets)
+            if (rt.ActiveScene.Find(name) is { } o && UiSystem.IsShown(o)) json.WriteStringValue(name);
+        json.WriteEndArray();
+        if (missions.missionTimmerHandler is { } timer)
+        {
+            json.WriteString("timerText", timer.TimmerText?.Text ?? "");
+            json.WriteBoolean("timerRunning", timer.IsInMission && timer.SceneObject.ActiveInHierarchy);
+        }
+        if (Mission2DArrowDirection.Instance is { IsAlive: true } arrow)
+        {
+            json.WriteString("arrowTarget", arrow.LiveTarget?.SceneObject.Name ?? "");
+            json.WriteString("distanceText", arrow.LiveTarget is null ? "" : arrow.distance?.Text ?? "");
+            json.WriteNumber("distanceValue", arrow.distanceValue);
+        }
+    }
+}

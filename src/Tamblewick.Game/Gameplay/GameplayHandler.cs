@@ -1,0 +1,119 @@
+using System.Globalization;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Rendering;
+using Tamblewick.Engine.UI;
+using Tamblewick.Game.Ads;
+using Tamblewick.Game.Audio;
+using Tamblewick.Game.Menu;
+using Tamblewick.Game.Profile;
+using Tamblewick.Game.UI;
+
+namespace Tamblewick.Game.Gameplay;
+
+/// <summary>The gameplay scene's controller: its panels, pausing, leaving the scene and the HUD's cash.</summary>
+public sealed class GameplayHandler : PanelSceneController
+{
+    public const int LoadingPanel = 0;
+    public const int HudPanel = 1;
+    public const int MissionFailedPanel = 2;
+    public const int MissionCompletedPanel = 3;
+    public const int RefuelPanel = 4;
+    public const int PausePanel = 5;
+
+    public static GameplayHandler? Instance { get; private set; }
+
+    public SceneObject? Envirnment;
+    public Label? cashText;
+    public SceneObject? PickUpCashPopup;
+    public SceneObject? FuelHandlerObject;
+    public Camera? cam;
+    public int[] CameraFarDistance = [250, 500, 900];
+    public int switchSceneLevelNumber = 2;
+
+    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        Envirnment?.SetActive(true);
+        BeginScene(HudPanel);
+        ScheduleStartSilenceEnd();
+        UpdateCashValues();
+        UpdateCameraFar();
+        InvokeDelayed(UnmuteBikeSound, 0.1f);
+        Ads?.ShowBanner();
+        Ads?.ShowInterstitialAd();
+    }
+
+    private static GoogleAdmobManagerScript? Ads => GoogleAdmobManagerScript.Instance is { IsAlive: true } a ? a : null;
+
+    protected override void OnSwitchToShownPanel() => Runtime.Log.Write("Return");
+
+    public void UpdateCashValues()
+    {
+        if (cashText is not null && Profile is { } p) cashText.Text = p.Cash.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateCameraFar()
+    {
+        if (cam is not null && Profile is { } p) cam.FarClip = CameraFarDistance[p.QualitySettings];
+    }
+
+    public void PauseGame()
+    {
+        MuteBikeSound();
+        SwitchPanels(PausePanel);
+        Invoke(nameof(StopTimeScale), enablePanleDelay);
+    }
+
+    private void StopTimeScale() => Runtime.Time.TimeScale = 0f;
+
+    public void ResumeGame()
+    {
+        Runtime.Time.TimeScale = 1f;
+        UnmuteBikeSound();
+        SwitchPanels(HudPanel);
+        Ads?.ShowInterstitialAd();
+    }
+
+    public void RestartScene()
+    {
+        Runtime.Time.TimeScale = 1f;
+        switchSceneLevelNumber = 2;
+        SwitchPanels(LoadingPanel);
+        Invoke(nameof(LoadSceneMode), enablePanleDelay);
+    }
+
+    public void MianMenuScene()
+    {
+        Runtime.Time.TimeScale = 1f;
+        switchSceneLevelNumber = 1;
+        SwitchPanels(LoadingPanel);
+        Invoke(nameof(LoadSceneMode), enablePanleDelay);
+        Ads?.hidebanner();
+    }
+
+    private void LoadSceneMode() => SwitchSceneManager.Instance?.SwitchScene(switchSceneLevelNumber);
+
+    public void PickUpCash()
+    {
+        Sound?.PlayIncreaseCashSoundEffect();
+        if (Profile is { } p)
+        {
+            p.Cash += 50;
+            p.RewardCollected += 50;
+        }
+        PickUpCashPopup?.SetActive(true);
+        UpdateCashValues();
+    }
+
+    public void EnableDisableFuelHandlerObject(bool status) => FuelHandlerObject?.SetActive(status);
+
+    public void MuteBikeSound() => Sound?.MuteUnmuteBikeAudioMixer(SoundManager.MutedBikeLevel);
+
+    public void UnmuteBikeSound()
+    {
+        if (Sound is { } s) s.MuteUnmuteBikeAudioMixer(s.SFXVolume / 25f);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Runtime.CompilerServices;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Input;
+
+namespace Tamblewick.Game.Kits.VirtualControls;
+
+/// <summary>A named axis that on-screen controls set; the game reads it instead of a device axis of the same name.</summary>
+public sealed class VirtualAxis(string name)
+{
+    public string Name { get; } = name;
+    public float Value { get; private set; }
+    public void Update(float value) => Value = Math.Clamp(value, -1f, 1f);
+}
+
+/// <summary>A named button that on-screen controls press and release.</summary>
+public sealed class VirtualButton(string name)
+{
+    private long _downFrame = -1, _upFrame = -1;
+    public string Name { get; } = name;
+    public bool Held { get; private set; }
+
+    internal void Press(long frame) { if (Held) return; Held = true; _downFrame = frame; }
+    internal void Release(long frame) { if (!Held) return; Held = false; _upFrame = frame; }
+    internal bool DownIn(long frame) => _downFrame == frame;
+    internal bool UpIn(long frame) => _upFrame == frame;
+}
+
+/// <summary>
+/// Named axes and buttons set by on-screen controls, falling back to the devices for names nobody registered.
+/// A device name that does not exist is an argument error, as code probing for optional controls expects.
+/// </summary>
+public sealed class VirtualInput
+{
+    private static readonly ConditionalWeakTable<GameRuntime, VirtualInput> PerRuntime = [];
+    private readonly GameRuntime _rt;
+    private readonly Dictionary<string, VirtualAxis> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VirtualButton> _buttons = new(StringComparer.Ordinal);
+
+    private VirtualInput(GameRuntime rt) => _rt = rt;
+
+    public static VirtualInput For(GameRuntime rt) => PerRuntime.GetValue(rt, static r => new VirtualInput(r));
+
+    public bool AxisExists(string name) => _axes.ContainsKey(name);
+    public bool ButtonExists(string name) => _buttons.ContainsKey(name);
+
+    public VirtualAxis RegisterAxis(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a)) _axes[name] = a = new VirtualAxis(name);
+        return a;
+    }
+
+    public VirtualButton RegisterButton(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b)) _buttons[name] = b = new VirtualButton(name);
+        return b;
+    }
+
+    public void UnregisterAxis(string name) => _axes.Remove(name);
+    public void UnregisterButton(string name) => _buttons.Remove(name);
+
+    public void SetAxis(string name, float value) => RegisterAxis(name).Update(value);
+    public void SetAxisPositive(string name) => SetAxis(name, 1f);
+    public void SetAxisNegative(string name) => SetAxis(name, -1f);
+    public void SetAxisZero(string name) => SetAxis(name, 0f);
+    public void SetButtonDown(string name) => RegisterButton(name).Press(_rt.Time.FrameCount);
+    public void SetButtonUp(string name) => RegisterButton(name).Release(_rt.Time.FrameCount);
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : DeviceAxis(name);
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) ? b.Held : DeviceButton(name, 0);
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) ? b.DownIn(_rt.Time.FrameCount) : DeviceButton(name, 1);
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) ? b.UpIn(_rt.Time.FrameCount) : DeviceButton(name, 2);
+
+    private float DeviceAxis(string name)
+    {
+        var input = _rt.Input;
+        float Keys(Key neg, Key neg2, Key pos, Key pos2) =>
+            (input.GetKey(pos) || input.GetKey(pos2) ? 1f : 0f) - (input.GetKey(neg) || input.GetKey(neg2) ? 1f : 0f);
+        float v = name switch
+        {
+            "Horizontal" => Keys(Key.A, Key.Left, Key.D, Key.Right) + input.GetGamepadAxis(GamepadAxis.LeftX),
+            "Vertical" => Keys(Key.S, Key.Down, Key.W, Key.Up) - input.GetGamepadAxis(GamepadAxis.LeftY),
+            "Mouse X" => input.GetGamepadAxis(GamepadAxis.RightX),
+            "Mouse Y" => -input.GetGamepadAxis(GamepadAxis.RightY),
+            "Mouse ScrollWheel" => input.WheelDelta,
+            _ => throw new ArgumentException($"Input axis {name} is not set up.", nameof(name)),
+        };
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    private bool DeviceButton(string name, int edge)
+    {
+        var input = _rt.Input;
+        (Key a, Key b) = name switch
+        {
+            "Fire1" => (Key.LeftControl, Key.RightControl),
+            "Fire2" => (Key.LeftAlt, Key.RightAlt),
+            "Jump" => (Key.Space, Key.Space),
+            "Submit" => (Key.Enter, Key.Enter),
+            "Cancel" => (Key.Escape, Key.Escape),
+            _ => throw new ArgumentException($"Input button {name} is not set up.", nameof(name)),
+        };
+        return edge switch
+        {
+            0 => input.GetKey(a) || input.GetKey(b),
+            1 => input.GetKeyDown(a) || input.GetKeyDown(b),
+            _ => input.GetKeyUp(a) || input.GetKeyUp(b),
+        };
+    }
+}

@@ -1,0 +1,143 @@
+using System.Globalization;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Rendering;
+using Tamblewick.Engine.UI;
+using Tamblewick.Game.Ads;
+using Tamblewick.Game.Profile;
+using Tamblewick.Game.UI;
+
+namespace Tamblewick.Game.Menu;
+
+/// <summary>The main menu's controller: its panels, labels, settings and the way into the game.</summary>
+public sealed class MainMenuManager : PanelSceneController
+{
+    public const int GameplayScene = 2;
+    public const int HomePanel = 1;
+
+    public static MainMenuManager? Instance { get; private set; }
+
+    public SceneObject? Vehicles;
+    public SceneObject? Envirnment;
+    public Slider? MusicSlider, SFXSlider;
+    public Camera? cam;
+    public int[] CameraFarDistance = [300, 600, 1000];
+    public Label? missionPlayedText, missionCompletedText, missionFailedText, winningAmountText, vehicleOwnedText, totalVehicleDestroyed;
+    public Label[] PlayerLevelNumber = [];
+    public Label[] CashText = [];
+
+    /// <summary>Store links; the settings file can change them.</summary>
+    public string AppPackageId = "com.tamblewick.game";
+    public string StoreWebHost = "play.google.com";
+    public string DeveloperName = "Tamblewick Studio";
+
+    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        SoundStopInStart = true;
+        Envirnment?.SetActive(true);
+        BeginScene(HomePanel);
+        UpdateUserProfileValues();
+        ScheduleStartSilenceEnd();
+        if (Profile is { } p) ChangeQualitySetting(p.QualitySettings);
+        UpdateSoundSliders();
+        HideBanner();
+        // A banner asked for just before the game was left may still arrive; hide once more a moment later.
+        InvokeDelayed(HideBanner, 0.3f);
+    }
+
+    private static void HideBanner()
+    {
+        if (GoogleAdmobManagerScript.Instance is { IsAlive: true } ads) ads.hidebanner();
+    }
+
+    protected override void OnSwitchAccepted(int nextPanelIndex) => Vehicles?.SetActive(nextPanelIndex == 2);
+
+    public void BackButtonPressed()
+    {
+        int target = currentPanelIndex == HomePanel ? panels.Length - 1 : HomePanel;
+        currentPanelIndex = target;
+        SwitchPanels(target);
+    }
+
+    public void LoadGameplayScene()
+    {
+        SwitchPanels(0);
+        Invoke(nameof(LoadSceneMode), enablePanleDelay);
+    }
+
+    private void LoadSceneMode() => SwitchSceneManager.Instance?.SwitchScene(GameplayScene);
+
+    public void RateUs()
+    {
+        Sound?.PlayClickSoundEffect();
+        Runtime.Device.OpenUrl("market://details?id=" + AppPackageId);
+    }
+
+    public void MoreGames()
+    {
+        Sound?.PlayClickSoundEffect();
+        Runtime.Device.OpenUrl($"https://{StoreWebHost}/store/apps/developer?id={Uri.EscapeDataString(DeveloperName)}");
+    }
+
+    public void ExitGame()
+    {
+        Sound?.PlayClickSoundEffect();
+        Runtime.Quit();
+    }
+
+    public void UpdateSoundSliders()
+    {
+        if (Sound is not { } s) return;
+        MusicSlider?.SetValueWithoutNotify(s.MusicVolume);
+        SFXSlider?.SetValueWithoutNotify(s.SFXVolume);
+    }
+
+    public void UpdateMusicVolume(float volume)
+    {
+        if (!SoundStopInStart) Sound?.PlayClickSoundEffect();
+        Sound?.UpdateMusicVolume(volume);
+    }
+
+    public void UpdateSFXVolume(float volume)
+    {
+        if (!SoundStopInStart) Sound?.PlayClickSoundEffect();
+        Sound?.UpdateSFXVolume(volume);
+    }
+
+    public void ChangeQualitySetting(int index)
+    {
+        if (!SoundStopInStart) Sound?.PlayClickSoundEffect();
+        Runtime.Quality.SetLevel(index, applyExpensiveChanges: true);
+        if (Profile is { } p) p.QualitySettings = index;
+        if (cam is not null) cam.FarClip = CameraFarDistance[index];
+    }
+
+    public void UpdateUserProfileValues()
+    {
+        if (Profile is not { } p) return;
+        SetNumber(missionPlayedText, p.MissionPlayed);
+        SetNumber(missionCompletedText, p.MissionCompleted);
+        SetNumber(missionFailedText, p.MissionFailed);
+        SetNumber(winningAmountText, p.RewardCollected);
+        SetNumber(vehicleOwnedText, p.VehicleOwned);
+        SetNumber(totalVehicleDestroyed, p.TotalVehicleDestroyed);
+        int cash = p.Cash;
+        foreach (var l in CashText) SetNumber(l, cash);
+        int level = p.GetPlayerLevel();
+        foreach (var l in PlayerLevelNumber) SetNumber(l, level);
+    }
+
+    public void AddCash(int cashAmount)
+    {
+        if (Profile is { } p) p.Cash += cashAmount;
+        UpdateUserProfileValues();
+    }
+
+    private static void SetNumber(Label? label, int value)
+    {
+        if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,30 @@
+using Tamblewick.Engine.Core;
+using Tamblewick.Game.Kits.VirtualControls;
+
+namespace Tamblewick.Game.Vehicle.Flight;
+
+/// <summary>Reads the virtual axes on every physics step and flies the controller with them.</summary>
+public sealed class FlightUserInput : Component
+{
+    public float maxRollAngle = 80f;
+    public float maxPitchAngle = 80f;
+    private FlightController? m_Aeroplane;
+    private float m_Throttle, m_Yaw;
+    private bool m_AirBrakes;
+
+    protected override void Awake() => m_Aeroplane = GetComponent<FlightController>();
+
+    protected override void FixedUpdate()
+    {
+        if (m_Aeroplane is null) return;
+        var vi = VirtualInput.For(Runtime);
+        float roll = vi.GetAxis("Mouse X");
+        float pitch = vi.GetAxis("Mouse Y");
+        m_AirBrakes = vi.GetButton("Fire1");
+        m_Yaw = vi.GetAxis("Horizontal");
+        m_Throttle = vi.GetAxis("Vertical");
+        roll = Math.Clamp(roll * maxRollAngle * MathUtil.Deg2Rad - m_Aeroplane.RollAngle, -1f, 1f);
+        pitch = Math.Clamp(pitch * maxPitchAngle * MathUtil.Deg2Rad - m_Aeroplane.PitchAngle, -1f, 1f);
+        m_Aeroplane.Move(roll, pitch, m_Yaw, m_Throttle, m_AirBrakes);
+    }
+}

@@ -1,0 +1,108 @@
+using Tamblewick.Engine.Core;
+using Tamblewick.Game.Vehicle.Flight;
+using Tamblewick.Game.Vehicle.Riding;
+
+namespace Tamblewick.Game.Vehicle.TouchControls;
+
+public enum RidingAction { Accel, Reverse, Left, Right, Handbrake, Boost }
+
+/// <summary>
+/// One on-screen riding control. While held it feeds the motorbike controller every frame; its press and release
+/// also reach the flight controls through its control button.
+/// </summary>
+public sealed class RidingButton : Component
+{
+    public RidingAction Action;
+    public ButtonState? Hold;
+    public ControlButton? Control;
+
+    private bool _down;
+
+    public bool IsDown => _down;
+
+    protected override void Awake()
+    {
+        Hold ??= GetComponent<ButtonState>();
+        Control ??= GetComponent<ControlButton>();
+        if (Hold is null) return;
+        Hold.EnterState += Held;
+        Hold.ExitState += Released;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Hold is null) return;
+        Hold.EnterState -= Held;
+        Hold.ExitState -= Released;
+    }
+
+    private static MotorbikeController? Bike => VehicleHandler.Instance is { IsAlive: true, ridingController: { } c } ? c : null;
+
+    private void Held()
+    {
+        if (!_down)
+        {
+            _down = true;
+            Press();
+        }
+        if (Bike is not { } bike) return;
+        switch (Action)
+        {
+            case RidingAction.Accel: bike.AccelInput = 1f; break;
+            case RidingAction.Reverse: bike.ReverseInput = 1f; break;
+            case RidingAction.Left: bike.SteerInput = -1f; break;
+            case RidingAction.Right: bike.SteerInput = 1f; break;
+            case RidingAction.Handbrake: bike.HandbrakeInput = true; break;
+            default: bike.BoostInput = true; break;
+        }
+    }
+
+    private void Released()
+    {
+        bool was = _down;
+        _down = false;
+        if (Bike is { } bike)
+        {
+            switch (Action)
+            {
+                case RidingAction.Accel: bike.AccelInput = 0f; break;
+                case RidingAction.Reverse: bike.ReverseInput = 0f; break;
+                case RidingAction.Left: if (bike.SteerInput < 0f) bike.SteerInput = 0f; break;
+                case RidingAction.Right: if (bike.SteerInput > 0f) bike.SteerInput = 0f; break;
+                case RidingAction.Handbrake: bike.HandbrakeInput = false; break;
+                default: bike.BoostInput = false; break;
+            }
+        }
+        if (was) Release();
+    }
+
+    private void Press()
+    {
+        ArcadeFlight.ForPlayer?.Press(Action);
+        if (Control is not { } c) return;
+        switch (Action)
+        {
+            case RidingAction.Accel: c.SetDownState(); break;
+            case RidingAction.Reverse: c.SetUpState(); break;
+            case RidingAction.Left: c.SetAxisNegativeState(); break;
+            case RidingAction.Right: c.SetAxisPositiveState(); break;
+            case RidingAction.Handbrake: c.HandBreakDown(); break;
+            default: c.NOSDown(); break;
+        }
+    }
+
+    private void Release()
+    {
+        ArcadeFlight.ForPlayer?.Release(Action);
+        if (Control is not { } c) return;
+        switch (Action)
+        {
+            case RidingAction.Accel: c.SetAxisNeutralState(); break;
+            case RidingAction.Reverse: c.SetForwardNeutral(); break;
+            case RidingAction.Left: c.SetLeftdNeutral(); break;
+            case RidingAction.Right: c.SetRightNeutral(); break;
+            case RidingAction.Handbrake: c.HandBreakUp(); break;
+            default: c.NOSUp(); break;
+        }
+    }
+}

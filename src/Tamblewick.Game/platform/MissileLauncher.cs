@@ -1,9 +1,0 @@
-using Tamblewick.Engine.Core;
-
-namespace Tamblewick.Game.Platform;
-
-/// <summary>The scene's missile launcher; the vehicle hands it the points missiles leave from.</summary>
-public sealed class MissileLauncher : Component
-{
-    public Transform[] FirePositions = [];
-}
