@@ -22,6 +22,7 @@ public sealed class GameplayAutomation : IStateContributor
     public static void Register()
     {
         StateReport.Register(new GameplayAutomation());
+        Fuel.FuelAutomation.Register();
         ScriptRunner.Extensions["goto-target"] = (0, 1, GotoTarget);
         ScriptRunner.Extensions["print-objects"] = (1, 1, PrintObjects);
     }

@@ -302,7 +302,8 @@ public static class GameplayPanels
     private static SceneObject RefuelCard(SceneObject panel, GameplayTexts texts)
     {
         UiKit.Fill(panel, "Backdrop", Theme.Shade, blocksPointer: true);
-        var card = Card(panel, new Vector2(560, 240), new Vector2(0, 20), Theme.Primary);
+        // Tall enough for the refuel button the fuel HUD puts at its foot.
+        var card = Card(panel, new Vector2(560, 330), new Vector2(0, 20), Theme.Primary);
         Badge(card, Theme.Primary, Theme.PrimaryDeep, Icons.FuelPump, Theme.Light);
         UiKit.Text(card, "Title", texts.OutOfFuel, Theme.HeadingSize + 4, Theme.Primary, UiKit.Top, new Vector2(520, 56), new Vector2(0, 62), bold: true, shadow: true);
         UiKit.Text(card, "Body", texts.OutOfFuelBody, Theme.BodySize - 1, Soft, UiKit.Top, new Vector2(480, 84), new Vector2(0, 126), align: TextAlign.Top, wrap: true);

@@ -5,6 +5,7 @@ using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.Scenes;
 using Tamblewick.Game.App;
 using Tamblewick.Game.Gameplay.Collectibles;
+using Tamblewick.Game.Gameplay.Fuel;
 using Tamblewick.Game.Gameplay.Missions;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Gameplay;
@@ -161,6 +162,26 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         }
         ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Completed.Continue)] });
         ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Failed.RestartMission)] });
+
+        var fuelUi = FuelHud.Build(hud.Obj, ui.RefuelCard, assets.Fuel);
+        var fueling = fuelUi.Gauge.AddComponent(new FuelingHandler
+        {
+            RefuelingTimmer = assets.Fuel.RefuelingTimmer,
+            refuelingImage = fuelUi.Tank,
+            refueling2xImage = fuelUi.Tank2x,
+            FuelAdContent = fuelUi.AdContent,
+            Fuel2xContent = fuelUi.ActiveContent,
+            Fuel2xButton = fuelUi.Fuel2x,
+        });
+        handler.FuelHandlerObject = fuelUi.Gauge;
+        fuelUi.Fuel2x.AddListener(fueling.WatchAdToGetDoubleFuelFunction);
+        fuelUi.Refuel.AddListener(fueling.DisableRefuelingPanelFuelFunction);
+        ui.RefuelPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, fuelUi.Refuel)] });
+        // Every reload keeps a second tank, with the first one full; a ride left for the menu ends with its fuel.
+        foreach (var reload in new[] { ui.PauseRestartButton, ui.Failed.Continue, ui.Failed.RestartMission, ui.Completed.Continue, ui.Completed.RestartMission })
+            reload.AddListener(fueling.Check2xFuelOnRestartFunction);
+        foreach (var menu in new[] { controls.MenuButton, ui.PauseMenuButton, ui.Failed.MainMenu, ui.Completed.MainMenu })
+            menu.AddListener(fueling.ResetFuelValuesFunction);
 
         var vh = new VehicleHandler
         {
