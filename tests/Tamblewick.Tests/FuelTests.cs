@@ -223,6 +223,22 @@ public class FuelTests
     }
 
     [Fact]
+    public void A_pause_taken_in_the_second_before_the_refuel_panel_gives_way_to_it()
+    {
+        using var f = new MissionFixture();
+        RunUntil(f, () => !Fuel.CheckRefueling, Tank(f) + 5f, "the tank runs empty");
+        f.Script("wait 0.2\nclick PauseButton\nwait 0.6");
+        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+        f.Script("wait-for RefuelButton 3");
+        Assert.False(f.Active("PausePanel"));
+        f.Script("wait 1");
+        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+        f.Script("click RefuelButton\nwait-for HudPanel");
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        Assert.True(Fuel.CheckRefueling);
+    }
+
+    [Fact]
     public void Leaving_for_the_menu_in_the_second_before_the_refuel_panel_does_not_freeze_the_menu()
     {
         using var f = new MissionFixture();
@@ -265,6 +281,9 @@ public class FuelTests
         foreach (var other in hud.Children.Where(c => c != gauge && c.ActiveInHierarchy))
             Assert.False(Overlap(r, RectOf(other)), $"the gauge overlaps {other.Name}");
 
+        var words = f.Game.App.Assets.Fuel;
+        Assert.Equal(words.DoubleFuelOffer, scene.Find("FuelAdContent")!.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(words.DoubleFuelActive, scene.Find("Fuel2xContent")!.GetComponentInChildren<Label>(includeInactive: true)!.Text);
         var panel = scene.Find("RefuelPanel")!;
         var button = scene.Find("RefuelButton")!;
         var card = button.Parent!;
@@ -274,6 +293,7 @@ public class FuelTests
         var c = RectOf(card);
         var b = RectOf(button);
         Assert.True(b.X >= c.X && b.Y >= c.Y && b.X + b.Width <= c.X + c.Width && b.Y + b.Height <= c.Y + c.Height, $"the button at {b} leaves its card at {c}");
+        Assert.Equal(words.Refuel, button.GetComponentInChildren<Label>()!.Text);
         foreach (var text in card.Children.Where(o => o.GetComponent<Label>() is not null))
             Assert.False(Overlap(b, RectOf(text)), $"the button covers the card's {text.Name}");
     }

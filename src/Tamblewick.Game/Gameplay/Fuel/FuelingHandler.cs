@@ -108,13 +108,22 @@ public sealed class FuelingHandler : Component
         // Leaving the scene already: the loading panel stays up and the next scene must not start frozen.
         if (!IsAlive || Gameplay is not { } g || g.currentPanelIndex == GameplayHandler.LoadingPanel) return;
         g.MuteBikeSound();
+        // Panels switch on scaled time: a pause taken in the last second would hold the switch for ever, so the
+        // refuel panel ends it and freezes the game itself.
+        Runtime.Time.TimeScale = 1f;
         InvokeDelayed(StopTimeScale, FreezeDelaySeconds);
         g.SwitchPanels(GameplayHandler.RefuelPanel);
     }
 
     public void StopTimeScale()
     {
-        if (!IsAlive || Gameplay is not { } g || g.currentPanelIndex == GameplayHandler.LoadingPanel) return;
+        if (!IsAlive || Gameplay is not { } g || g.currentPanelIndex != GameplayHandler.RefuelPanel) return;
+        // Not up yet (its switch waits while something covers the game): freezing now would strand it half-way.
+        if (!g.panels[GameplayHandler.RefuelPanel].ActiveSelf)
+        {
+            InvokeDelayed(StopTimeScale, FreezeDelaySeconds);
+            return;
+        }
         Runtime.Time.TimeScale = 0f;
     }
 
