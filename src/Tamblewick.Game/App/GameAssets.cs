@@ -27,7 +27,7 @@ public sealed class GameAssets
         Vehicle = new AudioMixer("Vehicle", BikeEngine).ExposePitch("Pitch", 0.6f);
     }
 
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
     public string ContentFolder { get; }
     public ScreenContent Screens { get; }
