@@ -136,9 +136,10 @@ public sealed class Daily_Reward_Manager : Component
         // A clock set back before the last claim must not pay the chest at once: nothing has elapsed until the
         // clock passes the claim again.
         ulong elapsedTicks = now >= LastChestOpen ? now - LastChestOpen : 0;
-        float elapsedMs = (float)(elapsedTicks / 10000UL);
-        _secondsLeft = (msToWait - elapsedMs) / 1000f;
-        if (!(_secondsLeft < 0f)) return false;
+        // In doubles: a day-long wait is beyond a float's millisecond resolution (86,400,000 steps by 8).
+        double secondsLeft = (msToWait - (double)(elapsedTicks / 10000UL)) / 1000.0;
+        _secondsLeft = (float)secondsLeft;
+        if (!(secondsLeft < 0.0)) return false;
         if (chestTimer is not null) chestTimer.Text = Claim;
         if (mainTimer is not null) mainTimer.Text = Claim;
         return true;

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tamblewick.Game.Platform.Notifications;
 
 /// <summary>What the notification service says about one notification, on the phone's scale.</summary>
@@ -54,5 +56,6 @@ public sealed class ScheduledNotification
     /// <summary>The desktop's id for the shown notification, 0 while none is shown.</summary>
     public uint DisplayId { get; set; }
 
+    [JsonIgnore]
     public DateTime FireTime => new(FireTicks, DateTimeKind.Local);
 }
