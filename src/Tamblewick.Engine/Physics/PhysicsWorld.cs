@@ -9,9 +9,9 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Tamblewick.Engine.Physics;
 
 /// <summary>
-/// The runtime's physics: rigid bodies, colliders, wheels, triggers and queries on a Jitter world. This part keeps
-/// Jitter's bodies in step with the components; the step, the trigger tracking, the compound shapes and the queries
-/// have homes of their own.
+/// The runtime's physics: rigid bodies, colliders, wheels, triggers and queries on a Jitter world. This file keeps
+/// Jitter's bodies in step with the components; the step is in PhysicsWorld.Step.cs, and trigger tracking, compound
+/// shapes and queries are classes of their own.
 /// Install one per runtime with <see cref="Install"/> (or <c>runtime.Physics = new PhysicsWorld(runtime)</c>).
 /// Components register themselves when enabled; the Jitter side of any change is made at the start of the next step,
 /// so objects may be created, destroyed or re-parented anywhere, including inside trigger callbacks.
