@@ -6,6 +6,7 @@ using Tamblewick.Desktop.Input;
 using Tamblewick.Desktop.Platform;
 using Tamblewick.Desktop.Rendering;
 using Tamblewick.Desktop;
+using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.App;

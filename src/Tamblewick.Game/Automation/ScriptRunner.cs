@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Engine.UI;
