@@ -30,6 +30,14 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     public bool HasWindow => true;
     public bool Closed => _closed || Runtime.QuitRequested;
 
+    /// <summary>Brings the window forward, restored if it was minimised (the player clicked the game's notification).</summary>
+    public static void BringToFront()
+    {
+        if (!IsWindowReady()) return;
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+    }
+
     /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
     public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing)
     {

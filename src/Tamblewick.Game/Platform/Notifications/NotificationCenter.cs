@@ -192,6 +192,22 @@ public sealed class NotificationCenter : INotificationPlatform
 
     private void Save() => _store.SetString(ScheduleKey, JsonSerializer.Serialize(_entries));
 
+    /// <summary>
+    /// The deliver-and-exit mode the desktop's scheduler starts while the game is closed: shows the reminder if it
+    /// is still the scheduled one, and records that it was delivered. Returns whether it showed one.
+    /// </summary>
+    public static async Task<bool> DeliverWhileClosedAsync(IKeyValueStore store, int id, DbusNotificationDisplay display, Action<string> log)
+    {
+        var entries = Load(store, log);
+        var e = entries.Find(x => x.Id == id);
+        // Cancelled, replaced or already delivered by a running game: nothing to do.
+        if (e is null || e.State != NotificationState.Scheduled) return false;
+        e.DisplayId = await display.ShowAsync(e.Id, e.Title, e.Text).ConfigureAwait(false);
+        e.State = NotificationState.Delivered;
+        store.SetString(ScheduleKey, JsonSerializer.Serialize(entries));
+        return e.DisplayId != 0;
+    }
+
     /// <summary>Reads the stored schedule; an unreadable one is dropped with one line rather than stopping the game.</summary>
     internal static List<ScheduledNotification> Load(IKeyValueStore store, Action<string> log)
     {
