@@ -82,7 +82,7 @@ public static class DailyRewardBuilder
         UiKit.Text(o, "Amount", "100", Theme.BodySize + 2, Theme.CardText, UiKit.Bottom, new Vector2(ChestWidth, 32), new Vector2(0, -62), bold: true);
         var status = UiKit.Text(o, "Status", "", Theme.SmallSize - 2, Theme.SecondaryDeep, UiKit.Bottom, new Vector2(ChestWidth - 12, 28), new Vector2(0, -22), bold: true);
         status.SceneObject.GetComponent<UiRect>()!.Live = true;
-        var glow = UiKit.Rect(o, "Ready", UiKit.Center, new Vector2(ChestWidth - 8, ChestHeight - 8), Theme.Gold.WithAlpha(0.28f), 18);
+        var glow = UiKit.Rect(o, "Ready", UiKit.Center, new Vector2(ChestWidth - 8, ChestHeight - 8), Theme.Gold.WithAlpha(0.1f), 18);
         glow.OutlineWidth = 4;
         glow.OutlineColor = Theme.Primary;
         glow.SceneObject.SetActive(false);
