@@ -40,7 +40,7 @@ public class FuelTests
 
         // The scene start handed back 3 s, so the gauge reads full until they are used.
         Assert.Equal(1.0, Gauge(f));
-        RunUntil(f, () => Fuel.RTimmer >= 0f, 5f, "the handed-back seconds run out");
+        RunUntil(f, () => Fuel.Tank.RTimmer >= 0f, 5f, "the handed-back seconds run out");
         f.Game.Seconds(t / 2f);
         Assert.InRange(Gauge(f), 0.48, 0.52);
         Assert.False(warning.IsWarning);
@@ -71,7 +71,7 @@ public class FuelTests
         Assert.Contains("RefuelPanel", shown);
         Assert.DoesNotContain("HudPanel", shown);
         Assert.False(f.Game.Shown("HudPanel"));
-        Assert.True(Fuel.RTimmer >= t);
+        Assert.True(Fuel.Tank.RTimmer >= t);
 
         f.Script("ad-fill a interstitial on\nclick RefuelButton");
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
@@ -92,29 +92,29 @@ public class FuelTests
     public void A_reload_hands_back_three_seconds_and_briefings_and_missions_use_no_fuel()
     {
         using var f = new MissionFixture();
-        RunUntil(f, () => Fuel.RTimmer >= 20f, 30f, "20 s of fuel are used");
+        RunUntil(f, () => Fuel.Tank.RTimmer >= 20f, 30f, "20 s of fuel are used");
         var old = Fuel;
         // Paused, the HUD and its gauge are away: nothing more is used until the next scene counts again.
         f.Script("click PauseButton\nwait 1");
-        float used = old.RTimmer;
+        float used = old.Tank.RTimmer;
         Assert.InRange(used, 20f, 20.25f);
         f.Script("click RestartButton");
         RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the reloaded scene's gauge starts");
-        Assert.InRange(Fuel.RTimmer, used - 3f, used - 3f + 0.05f);
+        Assert.InRange(Fuel.Tank.RTimmer, used - 3f, used - 3f + 0.05f);
 
         f.Script("goto MissionPoint0\nwait-for AcceptMissionButton");
         Assert.False(f.Active("FuelGauge"));
-        float briefed = Fuel.RTimmer;
+        float briefed = Fuel.Tank.RTimmer;
         f.Script("wait 3\nclick DeclineMissionButton");
-        Assert.Equal(briefed, Fuel.RTimmer);
+        Assert.Equal(briefed, Fuel.Tank.RTimmer);
         Assert.True(f.Active("FuelGauge"), "declining brings the gauge back at once");
         f.Script("wait 2");
-        Assert.InRange(Fuel.RTimmer, briefed + 1.9f, briefed + 2.1f);
+        Assert.InRange(Fuel.Tank.RTimmer, briefed + 1.9f, briefed + 2.1f);
 
         f.Script("wait 9\ngoto MissionPoint1\nwait-for AcceptMissionButton");
-        float accepted = Fuel.RTimmer;
+        float accepted = Fuel.Tank.RTimmer;
         f.Script("click AcceptMissionButton\nwait 12");
-        Assert.Equal(accepted, Fuel.RTimmer);
+        Assert.Equal(accepted, Fuel.Tank.RTimmer);
         Assert.False(f.Active("FuelGauge"));
     }
 
@@ -134,12 +134,12 @@ public class FuelTests
 
         if (!watched)
         {
-            float before = Fuel.RTimmer;
+            float before = Fuel.Tank.RTimmer;
             f.Script("click AdSkipButton\nwait 0.5");
             var skipped = State(f);
             Assert.False(skipped.GetProperty("isDoubleFuel").GetBoolean());
             Assert.Equal(JsonValueKind.Null, skipped.GetProperty("fuel2x").ValueKind);
-            Assert.True(Fuel.RTimmer > before, "the normal tank was not refilled");
+            Assert.True(Fuel.Tank.RTimmer > before, "the normal tank was not refilled");
             Assert.Contains("interactable", UiLine(f, "Fuel2xButton"), StringComparison.Ordinal);
             Assert.DoesNotContain("PurchaseSuccess", f.Game.Runtime.Audio.TakePlayed());
             return;
@@ -158,9 +158,9 @@ public class FuelTests
         f.Game.Seconds(t / 2f);
         Assert.InRange(Gauge2x(f)!.Value, 0.48, 0.52);
         Assert.Equal(1.0, Gauge(f));
-        Assert.Equal(0f, Fuel.RTimmer);
+        Assert.Equal(0f, Fuel.Tank.RTimmer);
 
-        RunUntil(f, () => !Fuel.isDoubleFuel, t, "the second tank runs empty");
+        RunUntil(f, () => !Fuel.Tank.isDoubleFuel, t, "the second tank runs empty");
         f.Game.Seconds(0.1f);
         Assert.Null(Gauge2x(f));
         Assert.True(f.Active("FuelAdContent"));
@@ -178,7 +178,7 @@ public class FuelTests
         RunUntil(f, () => !Fuel.CheckRefueling, t + 5f, "the tank runs empty");
         // Pressed in the second before the panel comes up; the panel opens and freezes the game behind the video.
         f.Script($"click Fuel2xButton\nwait {AdOverlayHost.VideoSeconds + 0.5f}");
-        Assert.True(Fuel.isDoubleFuel);
+        Assert.True(Fuel.Tank.isDoubleFuel);
         Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
         Assert.True(f.Game.Shown("RefuelPanel"), "double fuel does not close the refuel panel");
 
@@ -189,20 +189,20 @@ public class FuelTests
 
         var old = Fuel;
         f.Script("click PauseButton\nwait 1");
-        float used2x = Fuel.RTimmer2x;
+        float used2x = Fuel.Tank.RTimmer2x;
         f.Script("click RestartButton");
         RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the reloaded scene's gauge starts");
         f.Game.Seconds(0.5f);
-        Assert.True(Fuel.isDoubleFuel);
+        Assert.True(Fuel.Tank.isDoubleFuel);
         Assert.NotNull(Gauge2x(f));
         Assert.True(f.Active("Fuel2xContent"));
-        Assert.InRange(Fuel.RTimmer2x, used2x + 0.3f, used2x + 0.55f);
+        Assert.InRange(Fuel.Tank.RTimmer2x, used2x + 0.3f, used2x + 0.55f);
         // Each restart fills the first tank, then the new scene hands its 3 s back on top: they never pile up.
-        Assert.Equal(-FuelingHandler.HandBackSeconds, Fuel.RTimmer);
+        Assert.Equal(-FuelingHandler.HandBackSeconds, Fuel.Tank.RTimmer);
         old = Fuel;
         f.Script("click PauseButton\nwait 1\nclick RestartButton");
         RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the scene reloads again");
-        Assert.Equal(-FuelingHandler.HandBackSeconds, Fuel.RTimmer);
+        Assert.Equal(-FuelingHandler.HandBackSeconds, Fuel.Tank.RTimmer);
     }
 
     [Fact]
@@ -210,14 +210,14 @@ public class FuelTests
     {
         using var f = new MissionFixture();
         f.Script($"wait 30\nclick Fuel2xButton\nwait {AdOverlayHost.VideoSeconds + 0.5f}\nwait 20");
-        Assert.True(Fuel.isDoubleFuel);
+        Assert.True(Fuel.Tank.isDoubleFuel);
         var old = Fuel;
         f.Script("click MenuButton\nwait-scene 1\nwait-for PlayButton\nclick PlayButton\nwait-scene 2");
         RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the new ride's gauge starts");
-        Assert.False(Fuel.isDoubleFuel);
-        Assert.Equal(0f, Fuel.RTimmer2x);
+        Assert.False(Fuel.Tank.isDoubleFuel);
+        Assert.Equal(0f, Fuel.Tank.RTimmer2x);
         // The old gauge counted on for the moment its HUD took to go.
-        Assert.InRange(Fuel.RTimmer, -FuelingHandler.HandBackSeconds, -FuelingHandler.HandBackSeconds + 0.25f);
+        Assert.InRange(Fuel.Tank.RTimmer, -FuelingHandler.HandBackSeconds, -FuelingHandler.HandBackSeconds + 0.25f);
         Assert.Equal(1.0, Gauge(f));
         Assert.Null(Gauge2x(f));
     }

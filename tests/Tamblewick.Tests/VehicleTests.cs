@@ -231,7 +231,7 @@ public class FlightControllerTests
     public void The_speed_rule_caps_at_25_boost_keeps_any_speed_and_the_handbrake_bleeds_to_zero()
     {
         var (f, plane, _) = Plane();
-        using var _f = f;
+        using var owned = f;
         plane.ForwardSpeed = 40f;
         f.Frames(1);
         Assert.Equal(25f, plane.ForwardSpeed);
@@ -252,7 +252,7 @@ public class FlightControllerTests
     public void Forward_and_right_together_dive_on_both_axes_and_no_direction_centres_them()
     {
         var (f, plane, _) = Plane();
-        using var _f = f;
+        using var owned = f;
         var vi = VirtualInput.For(f.Runtime);
         plane.forward = plane.right = true;
         f.Frames(1);
@@ -268,7 +268,7 @@ public class FlightControllerTests
     public void Self_levelling_replaces_only_an_exact_zero_roll_input_and_no_forward_speed_means_no_angular_drag()
     {
         var (f, plane, body) = Plane();
-        using var _f = f;
+        using var owned = f;
         plane.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, 20));
         plane.ForwardSpeed = 0f;
         plane.Move(0f, 0.3f, 0, 0, false);

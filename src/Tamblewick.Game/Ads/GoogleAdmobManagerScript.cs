@@ -95,7 +95,9 @@ public sealed class GoogleAdmobManagerScript : Component
         adSize = BannerSize.Smart;
     }
 
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     private AdRequest adRequestBuild() =>
+#pragma warning restore IDE1006
         new AdRequest().AddOption(ConsentOption, npaValue.ToString(CultureInfo.InvariantCulture));
 
     private void RequestInterstitial()
@@ -128,9 +130,11 @@ public sealed class GoogleAdmobManagerScript : Component
         bannerView?.Show();
     }
 
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     public void hidebanner() => bannerView?.Hide();
 
     public bool is_adLoaded() => interstitial?.IsLoaded() ?? false;
+#pragma warning restore IDE1006
 
     public void ShowInterstitialAd()
     {

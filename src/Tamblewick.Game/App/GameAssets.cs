@@ -19,6 +19,7 @@ public sealed class GameAssets
         Vehicles = VehicleCatalogContent.Load(contentFolder);
         Missions = MissionContent.Load(contentFolder);
         Fuel = FuelContent.Load(contentFolder);
+        Rewards = RewardContent.Load(contentFolder);
         Clips = LoadClips(contentFolder);
         Music = new AudioMixer("Music", null, SoundManager.MusicParameter);
         Effects = new AudioMixer("SFX", null, SoundManager.SfxParameter);
@@ -27,13 +28,14 @@ public sealed class GameAssets
         Vehicle = new AudioMixer("Vehicle", BikeEngine).ExposePitch("Pitch", 0.6f);
     }
 
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
     public string ContentFolder { get; }
     public ScreenContent Screens { get; }
     public VehicleCatalogContent Vehicles { get; }
     public MissionContent Missions { get; }
     public FuelContent Fuel { get; }
+    public RewardContent Rewards { get; }
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
     public AudioMixer Music { get; }
     public AudioMixer Effects { get; }

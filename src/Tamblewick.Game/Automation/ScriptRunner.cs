@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Engine.UI;
@@ -172,7 +173,7 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
             }
             case "key":
             {
-                KeyNames.TryParse(c.Args[0], out var key);
+                if (!KeyNames.TryParse(c.Args[0], out var key)) throw new ScriptException(c.Line, $"'{c.Args[0]}' is not a key name");
                 Host.Script.SetKey(key, true);
                 RunFor(Seconds(c, 1));
                 Host.Script.SetKey(key, false);

@@ -14,7 +14,7 @@ public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, st
 public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, string MenuLabel, string LoadingHint, string FreeRideText,
     GameplayTexts Texts);
 
-/// <summary>The authored texts, delays and tables of the game's screens, read from content/screens.json.</summary>
+/// <summary>The authored texts, delays and tables of the game's screens, read from Content/screens.json.</summary>
 public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, GameplayContent Gameplay)
 {
     public const string FileName = "screens.json";

@@ -5,7 +5,7 @@ public sealed record WingContent(string Id, string Style, string Color, string A
 public sealed record VehicleContent(string Name, bool IsMotoBike, int Price, int Speed, int Handling, int Acceleration, bool Locked,
     string Paint, string Trim, string Rim, string RiderSuit, string Helmet, string Frame, WingContent[] Wings);
 
-/// <summary>The garage's vehicles and their wing sets, in catalog order, from content/vehicles.json.</summary>
+/// <summary>The garage's vehicles and their wing sets, in catalog order, from Content/vehicles.json.</summary>
 public sealed record VehicleCatalogContent(VehicleContent[] Vehicles)
 {
     public const string FileName = "vehicles.json";

@@ -15,7 +15,9 @@ public sealed class SwitchSceneManager : Component
     public Label? m_Text;
     public int LevelNumber;
 
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     private SceneLoadOperation? asyncOperation;
+#pragma warning restore IDE1006
 
     /// <summary>The share of the load shown on the label, 0..1, for a progress bar beside it.</summary>
     public float ShownProgress { get; private set; }

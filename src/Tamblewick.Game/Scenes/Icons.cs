@@ -5,7 +5,7 @@ using Tamblewick.Engine.UI;
 namespace Tamblewick.Game.Scenes;
 
 /// <summary>HUD icons painted in code with soft, anti-aliased edges: white shapes that images tint.</summary>
-public static class Icons
+public static partial class Icons
 {
     private const int Size = 96;
     private static readonly Dictionary<string, Sprite> Cache = [];

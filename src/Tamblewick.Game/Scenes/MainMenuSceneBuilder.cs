@@ -61,6 +61,7 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
         manager.UsePanels(cover, home);
         manager.SceneObject.AddComponent<BackControl>();
         BuildHome(home.Obj, content, startup, manager);
+        DailyRewardBuilder.Build(scene, canvas, home.Obj, assets, assets.Interface, UiKit.BottomLeft, new Vector2(70, -70));
         yield return 1f;
     }
 

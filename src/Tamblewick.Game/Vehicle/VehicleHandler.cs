@@ -364,11 +364,11 @@ public sealed class VehicleHandler : Component
         p.IsResetPosition = true;
     }
 
-    public void UpdatePlayerCurrentPosition(Transform MissionPosition)
+    public void UpdatePlayerCurrentPosition(Transform missionPosition)
     {
         if (Profile is not { } p) return;
-        p.PlayerPosition = MissionPosition.Position;
-        p.PlayerRotation = MissionPosition.Rotation;
+        p.PlayerPosition = missionPosition.Position;
+        p.PlayerRotation = missionPosition.Rotation;
         p.IsFlying = isFlying;
         p.IsResetPosition = true;
     }

@@ -137,13 +137,13 @@ internal sealed class OcclusionBuffer
         if (MathF.Abs(area) < 1e-6f) return;
         if (area < 0) { (b, c) = (c, b); (ib, ic) = (ic, ib); area = -area; }
 
-        // 1/z is affine on screen: 1/z = A·x + B·y + C.
+        // 1/z is affine on screen: 1/z = ka·x + kb·y + kc.
         float wa = 1f / _view[ia].Z, wb = 1f / _view[ib].Z, wc = 1f / _view[ic].Z;
         float invArea = 1f / area;
-        float A = ((wb - wa) * (c.Y - a.Y) - (wc - wa) * (b.Y - a.Y)) * invArea;
-        float B = ((wc - wa) * (b.X - a.X) - (wb - wa) * (c.X - a.X)) * invArea;
-        float C = wa - A * a.X - B * a.Y;
-        float slack = 0.5f * (MathF.Abs(A) + MathF.Abs(B));
+        float ka = ((wb - wa) * (c.Y - a.Y) - (wc - wa) * (b.Y - a.Y)) * invArea;
+        float kb = ((wc - wa) * (b.X - a.X) - (wb - wa) * (c.X - a.X)) * invArea;
+        float kc = wa - ka * a.X - kb * a.Y;
+        float slack = 0.5f * (MathF.Abs(ka) + MathF.Abs(kb));
 
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
@@ -162,7 +162,7 @@ internal sealed class OcclusionBuffer
             {
                 float px = x + 0.5f;
                 if (e0a * px + e0b * py + e0c < m0 || e1a * px + e1b * py + e1c < m1 || e2a * px + e2b * py + e2c < m2) continue;
-                float w = A * px + B * py + C - slack; // the farthest point of the pixel
+                float w = ka * px + kb * py + kc - slack; // the farthest point of the pixel
                 if (w <= 0f) continue;
                 float z = 1f / w;
                 int i = y * Width + x;

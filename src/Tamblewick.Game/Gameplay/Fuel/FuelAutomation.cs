@@ -16,7 +16,7 @@ public sealed class FuelAutomation : IStateContributor
         // Null while the second tank is not on show.
         if (f.refueling2xImage is { SceneObject.ActiveSelf: true } second) json.WriteNumber("fuel2x", Math.Round(second.FillAmount, 4));
         else json.WriteNull("fuel2x");
-        json.WriteBoolean("isDoubleFuel", f.isDoubleFuel);
-        json.WriteNumber("fuelUsedSeconds", Math.Round(f.RTimmer, 3));
+        json.WriteBoolean("isDoubleFuel", f.Tank.isDoubleFuel);
+        json.WriteNumber("fuelUsedSeconds", Math.Round(f.Tank.RTimmer, 3));
     }
 }

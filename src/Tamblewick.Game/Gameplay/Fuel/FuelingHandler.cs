@@ -38,12 +38,8 @@ public sealed class FuelingHandler : Component
 
     private FuelTank? _tank;
 
+    /// <summary>The run's fuel used: the class-wide part of the fuel state, shared by every handler of the run.</summary>
     public FuelTank Tank => _tank ??= FuelTank.Of(Runtime);
-
-    // The run's fuel state under the names the fuel rules use.
-    public float RTimmer { get => Tank.RTimmer; set => Tank.RTimmer = value; }
-    public float RTimmer2x { get => Tank.RTimmer2x; set => Tank.RTimmer2x = value; }
-    public bool isDoubleFuel { get => Tank.isDoubleFuel; set => Tank.isDoubleFuel = value; }
 
     private static SoundManager? Sound => SoundManager.Live;
     private static GameplayHandler? Gameplay => GameplayHandler.Instance is { IsAlive: true } g ? g : null;
@@ -55,7 +51,7 @@ public sealed class FuelingHandler : Component
         if (VideoAdsManager.Instance is { IsAlive: true } ads) ads.RegisterPayout(DoubleFuelCode, GiveDoubleFuelFunction);
         CheckRefueling = true;
         // The gauge may read above full now; the image clamps its fill.
-        RTimmer -= HandBackSeconds;
+        Tank.RTimmer -= HandBackSeconds;
         InvokeDelayed(CheckDoubleFuelInStartFunction, 0.01f);
     }
 
@@ -100,7 +96,7 @@ public sealed class FuelingHandler : Component
 
     public void CheckDoubleFuelInStartFunction()
     {
-        if (isDoubleFuel) ShowDoubleFuelDisplay();
+        if (Tank.isDoubleFuel) ShowDoubleFuelDisplay();
     }
 
     public void EnableFuelPanel()
@@ -130,7 +126,7 @@ public sealed class FuelingHandler : Component
     public void DisableRefuelingPanelFuelFunction()
     {
         Sound?.PlayClickSoundEffect();
-        RTimmer = 0f;
+        Tank.RTimmer = 0f;
         SetFill(refuelingImage, 1f);
         CheckRefueling = true;
         Runtime.Time.TimeScale = 1f;
@@ -150,27 +146,27 @@ public sealed class FuelingHandler : Component
     public void GiveDoubleFuelFunction()
     {
         Sound?.PlayPurchasedSuccessfulSoundEffect();
-        RTimmer = 0f;
+        Tank.RTimmer = 0f;
         SetFill(refuelingImage, 1f);
-        RTimmer2x = 0f;
+        Tank.RTimmer2x = 0f;
         SetFill(refueling2xImage, 1f);
-        isDoubleFuel = true;
+        Tank.isDoubleFuel = true;
         ShowDoubleFuelDisplay();
     }
 
     public void Check2xFuelOnRestartFunction()
     {
-        if (!isDoubleFuel) return;
-        RTimmer = 0f;
+        if (!Tank.isDoubleFuel) return;
+        Tank.RTimmer = 0f;
         SetFill(refuelingImage, 1f);
         ShowDoubleFuelDisplay();
     }
 
     public void ResetFuelValuesFunction()
     {
-        isDoubleFuel = false;
-        RTimmer = 0f;
-        RTimmer2x = 0f;
+        Tank.isDoubleFuel = false;
+        Tank.RTimmer = 0f;
+        Tank.RTimmer2x = 0f;
     }
 
     private void ShowDoubleFuelDisplay() => SetDisplay(doubleFuel: true);

@@ -13,8 +13,10 @@ public sealed class FlightAudio : Component
     public float m_EngineFwdSpeedMultiplier = 0.002f;
     public bool playing;
 
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     private FlightController? m_Plane;
     private AudioSource? m_EngineSoundSource;
+#pragma warning restore IDE1006
 
     public AudioSource? Source => m_EngineSoundSource;
 
@@ -25,7 +27,9 @@ public sealed class FlightAudio : Component
         Update();
     }
 
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     public void playAudio()
+#pragma warning restore IDE1006
     {
         playing = true;
         if (m_EngineSoundSource is { IsPlaying: false } s)

@@ -48,8 +48,10 @@ public sealed class FlightController : Component
     public float ThrottleInput { get; private set; }
     public float MaxEnginePower => m_MaxEnginePower;
 
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     private float m_OriginalDrag, m_OriginalAngularDrag, m_AeroFactor, m_BankedTurnAmount;
     private bool m_Immobilized;
+#pragma warning restore IDE1006
 
     public RigidBody? m_Rigidbody;
     public bool forward, backward, left, right;

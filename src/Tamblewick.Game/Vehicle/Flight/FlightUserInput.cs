@@ -8,9 +8,11 @@ public sealed class FlightUserInput : Component
 {
     public float maxRollAngle = 80f;
     public float maxPitchAngle = 80f;
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     private FlightController? m_Aeroplane;
     private float m_Throttle, m_Yaw;
     private bool m_AirBrakes;
+#pragma warning restore IDE1006
 
     protected override void Awake() => m_Aeroplane = GetComponent<FlightController>();
 

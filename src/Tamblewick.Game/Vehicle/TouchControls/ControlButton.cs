@@ -70,6 +70,7 @@ public sealed class ControlButton : Component
     public void NOSDown() { if (Guard && Plane is { } p) p.isNos = true; }
     public void NOSUp() { if (Guard && Plane is { } p) p.isNos = false; }
 
+#pragma warning disable IDE1006 // named as the scene bindings and delayed calls call them
     public void setftrue() { if (Plane is { } p) p.forward = true; }
     public void setffalse() { if (Plane is { } p) p.forward = false; }
     public void setbtrue() { if (Plane is { } p) p.backward = true; }
@@ -78,4 +79,5 @@ public sealed class ControlButton : Component
     public void setrfalse() { if (Plane is { } p) p.right = false; }
     public void setltrue() { if (Plane is { } p) p.left = true; }
     public void setlfalse() { if (Plane is { } p) p.left = false; }
+#pragma warning restore IDE1006
 }
