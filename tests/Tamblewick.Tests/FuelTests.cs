@@ -222,13 +222,14 @@ public class FuelTests
         Assert.Null(Gauge2x(f));
     }
 
-    [Fact]
-    public void A_pause_taken_in_the_second_before_the_refuel_panel_gives_way_to_it()
+    [Theory]
+    [InlineData(0.2f)] // the pause has frozen the game when the panel is due
+    [InlineData(0.9f)] // the pause is still on its way to freezing it
+    public void A_pause_taken_in_the_second_before_the_refuel_panel_gives_way_to_it(float after)
     {
         using var f = new MissionFixture();
         RunUntil(f, () => !Fuel.CheckRefueling, Tank(f) + 5f, "the tank runs empty");
-        f.Script("wait 0.2\nclick PauseButton\nwait 0.6");
-        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+        f.Script($"wait {after}\nclick PauseButton");
         f.Script("wait-for RefuelButton 3");
         Assert.False(f.Active("PausePanel"));
         f.Script("wait 1");
