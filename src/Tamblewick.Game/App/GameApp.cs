@@ -99,6 +99,7 @@ public sealed class GameApp : IDisposable
         Engine.Physics.PhysicsWorld.Install(rt).Substeps = 1;
         Vehicle.VehicleAutomation.Register();
         Gameplay.GameplayAutomation.Register();
+        Automation.SelectionState.Register();
         Ads.AdAutomation.Register(rt, options.Settings);
         rt.Scenes.Register(0, new StartupSceneBuilder(assets));
         rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));

@@ -9,7 +9,7 @@ public sealed record StartupContent(string Title, string Tagline, string Consent
 
 public sealed record PanelTiming(float EnablePanelDelay, float DisablePanelDelay);
 
-public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint);
+public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint, MenuTexts Texts);
 
 public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, string MenuLabel, string LoadingHint, string FreeRideText,
     GameplayTexts Texts);

@@ -1,11 +1,15 @@
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
+using Tamblewick.Game.Garage;
+using Tamblewick.Game.Platform.AdNetworks;
 
 namespace Tamblewick.Game.Menu;
 
-/// <summary>The back control (Esc, a gamepad's Back) of the main menu.</summary>
+/// <summary>The back control (Esc, a gamepad's Back) of the main menu: closes an open message first, else steps back a panel.</summary>
 public sealed class BackControl : Component
 {
+    public NotEnoughCashPanel? Message;
+
     private bool _padWasDown;
 
     protected override void Update()
@@ -13,6 +17,10 @@ public sealed class BackControl : Component
         bool pad = Runtime.Input.GetGamepadButton(GamepadButton.Back);
         bool pressed = Runtime.Input.GetKeyDown(Key.Escape) || (pad && !_padWasDown);
         _padWasDown = pad;
-        if (pressed) MainMenuManager.Instance?.BackButtonPressed();
+        if (!pressed) return;
+        // A full-screen ad takes Esc for itself, and the menu behind it stands still.
+        if (AdNetworks.Of(Runtime).Showing != AdOverlayKind.None) return;
+        if (Message is { IsShown: true }) Message.Close();
+        else MainMenuManager.Instance?.BackButtonPressed();
     }
 }
