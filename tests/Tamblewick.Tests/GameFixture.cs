@@ -11,7 +11,7 @@ public sealed class GameFixture : IDisposable
 {
     private readonly StringWriter _out = new();
 
-    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic")
+    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic", GameSettings? settings = null)
     {
         Log = new MemoryLogSink();
         var input = new ScriptedInput();
@@ -19,7 +19,7 @@ public sealed class GameFixture : IDisposable
         {
             Input = input,
             DataFolder = dataFolder,
-            Settings = new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
+            Settings = settings ?? new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
             LogSinks = [Log],
             LogToFile = false,
         });

@@ -67,8 +67,13 @@ public sealed class MainMenuManager : PanelSceneController
 
     protected override void OnSwitchAccepted(int nextPanelIndex) => Vehicles?.SetActive(nextPanelIndex == GaragePanel);
 
+    // The cover stays up twelve times longer than a normal hide while home is already usable; a press in that
+    // time would otherwise leave home on screen and later hide the page it opened.
+    protected override void OnSwitchRequested() => FinishShownSwitch();
+
     public void BackButtonPressed()
     {
+        FinishShownSwitch();
         int target = currentPanelIndex == HomePanel ? panels.Length - 1 : HomePanel;
         currentPanelIndex = target;
         SwitchPanels(target);
