@@ -19,5 +19,12 @@ public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, Gam
 {
     public const string FileName = "screens.json";
 
-    public static ScreenContent Load(string contentFolder) => ContentFile.Load<ScreenContent>(contentFolder, FileName, "screen content");
+    public static ScreenContent Load(string contentFolder)
+    {
+        var c = ContentFile.Load<ScreenContent>(contentFolder, FileName, "screen content");
+        // The settings page has one quality button for each far-clip distance the menu can apply.
+        if (c.Menu.Texts.QualityNames.Length != c.Menu.CameraFarDistance.Length || c.Menu.CameraFarDistance.Length == 0)
+            throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the menu needs one quality name for each far-clip distance.");
+        return c;
+    }
 }

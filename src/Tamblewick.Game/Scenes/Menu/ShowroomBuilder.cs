@@ -83,7 +83,7 @@ public static class ShowroomBuilder
         WorldKit.Box(scene, root, "FrontWall", new Vector3(0, 4, -9), new Vector3(24, 8, 0.3f), Wall.Scale(0.8f));
 
         // A neon band along the back wall and panels of light overhead.
-        WorldKit.Shape(scene, root, "WallStrip", Mesh.Cube, new Vector3(0, 2.4f, 8.8f), new Vector3(19, 0.12f, 0.05f), Glow, unlit: true);
+        WorldKit.Shape(scene, root, "WallStrip", Mesh.Cube, new Vector3(0, 1.1f, 8.8f), new Vector3(19, 0.12f, 0.05f), Glow, unlit: true);
         WorldKit.Shape(scene, root, "WallStripHigh", Mesh.Cube, new Vector3(0, 5.6f, 8.8f), new Vector3(19, 0.06f, 0.05f), Glow.Scale(0.8f), unlit: true);
         for (int k = -1; k <= 1; k++)
             WorldKit.Shape(scene, root, "CeilingLight", Mesh.Cube, new Vector3(k * 5f, 7.8f, 2.5f), new Vector3(2.6f, 0.06f, 8f), Warm, unlit: true);
