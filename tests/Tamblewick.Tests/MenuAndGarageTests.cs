@@ -106,6 +106,10 @@ public class MenuAndGarageTests
         Tap(g, "NotEnoughCashCloseButton");
         Assert.False(Shown(g, "NotEnoughCash"));
         Assert.True(Shown(g, "UnlockButton"));
+        Tap(g, "UnlockButton");
+        g.Script("key ESCAPE 0.05\nwait 0.5"); // Back puts the message away before it leaves the garage
+        Assert.False(Shown(g, "NotEnoughCash"));
+        Assert.Equal(MainMenuManager.GaragePanel, MainMenuManager.Instance!.ShownPanelIndex);
     }
 
     [Fact]
@@ -288,8 +292,10 @@ public class MenuAndGarageTests
         using var dir = new TempFolder();
         using var g = InMenu(dir, cash: 250);
         Tap(g, "FreeCashButton");
-        g.Script("wait-for AdSkipButton\nclick AdSkipButton\nwait 2");
+        g.Script("wait-for AdSkipButton\nkey ESCAPE 0.05\nwait 2"); // Esc skips the video and nothing else
+        Assert.Equal("none", Overlay(g));
         Assert.Equal(250, Int(g, "Cash"));
+        Assert.Equal(MainMenuManager.HomePanel, MainMenuManager.Instance!.ShownPanelIndex);
         g.Runtime.Audio.TakePlayed();
         WatchVideoToTheEnd(g, "FreeCashButton");
         Assert.Equal(1250, Int(g, "Cash"));

@@ -11,15 +11,19 @@ public sealed class BackControl : Component
     public NotEnoughCashPanel? Message;
 
     private bool _padWasDown;
+    private bool _adWasShown;
 
     protected override void Update()
     {
         bool pad = Runtime.Input.GetGamepadButton(GamepadButton.Back);
         bool pressed = Runtime.Input.GetKeyDown(Key.Escape) || (pad && !_padWasDown);
         _padWasDown = pad;
-        if (!pressed) return;
-        // A full-screen ad takes Esc for itself, and the menu behind it stands still.
-        if (AdNetworks.Of(Runtime).Showing != AdOverlayKind.None) return;
+        // A full-screen ad takes Esc for itself, and the menu behind it stands still. The ad may have closed on this
+        // very press earlier in the frame, so the frame before counts too.
+        bool adShown = AdNetworks.Of(Runtime).Showing != AdOverlayKind.None;
+        bool covered = adShown || _adWasShown;
+        _adWasShown = adShown;
+        if (!pressed || covered) return;
         if (Message is { IsShown: true }) Message.Close();
         else MainMenuManager.Instance?.BackButtonPressed();
     }

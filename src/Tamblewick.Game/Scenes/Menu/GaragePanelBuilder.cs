@@ -4,6 +4,7 @@ using Tamblewick.Engine.UI;
 using Tamblewick.Game.Content;
 using Tamblewick.Game.Garage;
 using Tamblewick.Game.Menu;
+using Tamblewick.Game.UI;
 
 namespace Tamblewick.Game.Scenes.Menu;
 
@@ -45,6 +46,11 @@ public static class GaragePanelBuilder
         garage.CurrentWingNumberText = UiKit.Text(wings, "CurrentWingNumberText", "1/1", Theme.BodySize + 4, Theme.Light, UiKit.Bottom, new Vector2(180, 40),
             new Vector2(0, -8), bold: true);
         garage.WingsChangeButtons = [nextWing, prevWing];
+        foreach (var b in garage.WingsChangeButtons)
+        {
+            b.DisabledAlpha = 1f;
+            b.SceneObject.AddComponent(new DisabledLook { Button = b, Group = b.SceneObject.AddComponent<CanvasGroup>() });
+        }
 
         // Price over the buy button; play takes the buy button's place when everything shown is available.
         var price = MenuWidgets.Glass(panel, "PriceObject", UiKit.BottomRight, new Vector2(300, 60), new Vector2(-40, -150));

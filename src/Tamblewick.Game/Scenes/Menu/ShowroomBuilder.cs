@@ -85,13 +85,16 @@ public static class ShowroomBuilder
         // A neon band along the back wall and panels of light overhead.
         WorldKit.Shape(scene, root, "WallStrip", Mesh.Cube, new Vector3(0, 1.1f, 8.8f), new Vector3(19, 0.12f, 0.05f), Glow, unlit: true);
         WorldKit.Shape(scene, root, "WallStripHigh", Mesh.Cube, new Vector3(0, 5.6f, 8.8f), new Vector3(19, 0.06f, 0.05f), Glow.Scale(0.8f), unlit: true);
+        // Two tall light boxes frame the stage from behind.
+        for (int d = -1; d <= 1; d += 2)
+            WorldKit.Shape(scene, root, "LightColumn", Mesh.Cube, new Vector3(d * 2.9f, 2.1f, 8.75f), new Vector3(0.6f, 3.4f, 0.05f), Color.Hex("#DDEBFF"), unlit: true);
         for (int k = -1; k <= 1; k++)
             WorldKit.Shape(scene, root, "CeilingLight", Mesh.Cube, new Vector3(k * 5f, 7.8f, 2.5f), new Vector3(2.6f, 0.06f, 8f), Warm, unlit: true);
 
         // Big roller doors on the back wall, the way into a real workshop.
         for (int d = -1; d <= 1; d += 2)
         {
-            var door = WorldKit.Box(scene, root, "RollerDoor", new Vector3(d * 5.5f, 2.7f, 8.82f), new Vector3(5.2f, 4.4f, 0.05f), Color.Hex("#4B556B"));
+            var door = WorldKit.Box(scene, root, "RollerDoor", new Vector3(d * 6.3f, 2.7f, 8.82f), new Vector3(5.0f, 4.4f, 0.05f), Color.Hex("#4B556B"));
             for (int s = 0; s < 6; s++)
                 WorldKit.Box(scene, door, "Slat", new Vector3(0, -0.42f + s * 0.17f, -0.6f), new Vector3(1f, 0.02f, 0.5f), Color.Hex("#3C4457"));
         }
