@@ -51,7 +51,10 @@ public class MenuAndGarageTests
 
     private static void OpenGarage(GameFixture g)
     {
+        var display = g.Runtime.ActiveScene.Find("Vehicles")!;
+        Assert.False(display.ActiveSelf);
         Tap(g, "GarageButton");
+        Assert.True(display.ActiveSelf); // at once, before the panel has appeared
         g.Script("wait-for GaragePanel\nwait 0.5");
     }
 
@@ -379,6 +382,26 @@ public class MenuAndGarageTests
         Tap(g, "ExitButton");
         Assert.True(g.Runtime.QuitRequested);
         Assert.Equal(0, g.Runtime.ExitCode);
+    }
+
+    [Fact]
+    public void A_damaged_save_still_opens_the_menu_and_the_garage_on_what_exists()
+    {
+        using var dir = new TempFolder();
+        using (var first = InMenu(dir)) { }
+        using (var store = Engine.Storage.SqliteKeyValueStore.Open(dir.Path, new Engine.Device.DebugLog()))
+        {
+            store.SetInt("QualitySettings", 7);
+            store.SetInt("VehicleCurrentIndex", 9);
+            store.SetInt("VehicleWingComet", 5);
+        }
+        using var again = InMenu(dir, firstStart: false);
+        var m = MainMenuManager.Instance!;
+        Assert.Equal(2, again.Runtime.Quality.CurrentLevel);
+        Assert.Equal(m.CameraFarDistance[2], m.cam!.FarClip);
+        OpenGarage(again);
+        Assert.Equal(("Comet", "1/3"), (Text(again, "VehicleNameText"), Text(again, "CurrentWingNumberText")));
+        Assert.Equal((0, 0), (Int(again, "VehicleCurrentIndex"), Int(again, "VehicleWingComet")));
     }
 
     [Fact]
