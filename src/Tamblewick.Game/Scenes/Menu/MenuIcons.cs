@@ -59,8 +59,7 @@ public static class MenuIcons
     {
         float disc = p.Length() - 0.92f;
         float groove = MathF.Abs(p.Length() - 0.62f) - 0.07f;
-        float bar = Icons.Box(p, Vector2.Zero, new Vector2(0.1f, 0.32f), 0.05f);
-        return MathF.Max(disc, -MathF.Min(groove, bar));
+        return MathF.Max(disc, -groove);
     });
 
     /// <summary>A quaver.</summary>

@@ -87,7 +87,7 @@ public static class ShowroomBuilder
         WorldKit.Shape(scene, root, "WallStripHigh", Mesh.Cube, new Vector3(0, 5.6f, 8.8f), new Vector3(19, 0.06f, 0.05f), Glow.Scale(0.8f), unlit: true);
         // Two tall light boxes frame the stage from behind.
         for (int d = -1; d <= 1; d += 2)
-            WorldKit.Shape(scene, root, "LightColumn", Mesh.Cube, new Vector3(d * 2.9f, 2.1f, 8.75f), new Vector3(0.6f, 3.4f, 0.05f), Color.Hex("#DDEBFF"), unlit: true);
+            WorldKit.Shape(scene, root, "LightColumn", Mesh.Cube, new Vector3(d * 2.9f, 2.1f, 8.75f), new Vector3(0.45f, 3.4f, 0.05f), Color.Hex("#9FC4EE"), unlit: true);
         for (int k = -1; k <= 1; k++)
             WorldKit.Shape(scene, root, "CeilingLight", Mesh.Cube, new Vector3(k * 5f, 7.8f, 2.5f), new Vector3(2.6f, 0.06f, 8f), Warm, unlit: true);
 
