@@ -317,3 +317,36 @@ public class FuelTests
         Assert.Contains("tank time", e.Message, StringComparison.Ordinal);
     }
 }
+
+/// <summary>The fuel handler on its own, on a bare runtime: the counting rules without a scene around them.</summary>
+public sealed class FuelingHandlerAloneTests : IDisposable
+{
+    private readonly EngineFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private FuelingHandler Handler(float tankTime)
+    {
+        var o = _fx.Scene.CreateObject("FuelGauge");
+        var gauge = o.AddComponent(new Image { FillMethod = FillMethod.Horizontal });
+        return o.AddComponent(new FuelingHandler { RefuelingTimmer = tankTime, refuelingImage = gauge });
+    }
+
+    [Theory]
+    // tank time, time scale, frames, seconds used after them, tank still counting
+    [InlineData(60f, 1f, 60, -2f, true)]
+    [InlineData(60f, 0f, 120, -3f, true)] // paused: nothing burns
+    [InlineData(60f, 0.5f, 120, -2f, true)]
+    [InlineData(60f, 1f, 64 * 60, 60.02f, false)] // stops at the first frame past empty
+    [InlineData(0f, 1f, 1, -3f + 1f / 60f, false)] // no tank time: empty on the first counted frame
+    [InlineData(-5f, 1f, 1, -3f + 1f / 60f, false)]
+    public void The_tank_counts_scaled_seconds_from_the_three_handed_back(float tankTime, float scale, int frames, float used, bool counting)
+    {
+        var h = Handler(tankTime);
+        _fx.Runtime.Time.TimeScale = scale;
+        _fx.Frames(frames);
+        Assert.Equal(used, h.Tank.RTimmer, 2);
+        Assert.Equal(counting, h.CheckRefueling);
+        if (!counting) Assert.Equal(0f, h.refuelingImage!.FillAmount);
+    }
+}
