@@ -5,12 +5,13 @@ using Tamblewick.Engine.Storage;
 
 namespace Tamblewick.Tests;
 
-/// <summary>A bare runtime on a manual 1/60 s clock, with an empty loaded scene.</summary>
+/// <summary>A bare runtime on a manual 1/60 s clock, with an empty loaded scene. An error in its log fails the test.</summary>
 public sealed class EngineFixture : IDisposable
 {
     public EngineFixture()
     {
         Log = new MemoryLogSink();
+        Checks = new FailLoudly(Log);
         var log = new DebugLog();
         log.AddSink(Log);
         Runtime = new GameRuntime(new RuntimeServices
@@ -25,14 +26,23 @@ public sealed class EngineFixture : IDisposable
 
     public GameRuntime Runtime { get; }
     public MemoryLogSink Log { get; }
+    public FailLoudly Checks { get; }
     public Scene Scene => Runtime.ActiveScene;
 
-    public void Frames(int n) => Runtime.RunFrames(n);
+    public void Frames(int n)
+    {
+        Checks.Spend(n);
+        Runtime.RunFrames(n);
+    }
 
     /// <summary>Runs whole frames until this much real time has passed.</summary>
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Checks.AssertNoErrors();
+    }
 }
 
 /// <summary>A scene built by a delegate in one step, or in several when it yields progress.</summary>

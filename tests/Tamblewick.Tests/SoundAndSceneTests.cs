@@ -11,7 +11,7 @@ public class SoundAndSceneTests
     private static GameFixture InMenu(TempFolder dir)
     {
         var g = new GameFixture(dir.Path);
-        g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1\nwait-for PlayButton");
+        g.OpenMenu();
         return g;
     }
 
@@ -147,7 +147,7 @@ public class ScriptTests
     [InlineData("click", 1, "takes 1 argument")]
     public void Malformed_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
-        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(script));
+        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(script, new ScriptExtensions()));
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }

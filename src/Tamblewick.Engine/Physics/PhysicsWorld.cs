@@ -11,7 +11,7 @@ namespace Tamblewick.Engine.Physics;
 
 /// <summary>
 /// The runtime's physics: rigid bodies, colliders, wheels, triggers and queries on a Jitter world.
-/// Install one per runtime with <see cref="Install"/> (or <c>runtime.Physics = new PhysicsWorld(runtime)</c>).
+/// Install one per runtime with <see cref="Install"/>; it lives in the runtime's services.
 /// Components register themselves when enabled; the Jitter side of any change is made at the start of the next step,
 /// so objects may be created, destroyed or re-parented anywhere, including inside trigger callbacks.
 /// </summary>
@@ -59,12 +59,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public static PhysicsWorld Install(GameRuntime runtime)
     {
         var world = new PhysicsWorld(runtime);
-        runtime.Physics = world;
+        runtime.Services.Add<IPhysicsSimulation>(world);
+        runtime.Services.Add(world);
         return world;
     }
-
-    /// <summary>The runtime's physics world, or null when none is installed.</summary>
-    public static PhysicsWorld? For(GameRuntime runtime) => runtime.Physics as PhysicsWorld;
 
     public GameRuntime Runtime { get; }
 
@@ -640,6 +638,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _pairs.Clear();
         _previousPairs.Clear();
         _world.Dispose();
-        if (Runtime.Physics == this) Runtime.Physics = null;
+        Runtime.Services.Remove<IPhysicsSimulation>(this);
+        Runtime.Services.Remove(this);
     }
 }

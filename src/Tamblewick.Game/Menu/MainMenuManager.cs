@@ -14,7 +14,7 @@ public sealed class MainMenuManager : PanelSceneController
     public const int GameplayScene = 2;
     public const int HomePanel = 1;
 
-    public static MainMenuManager? Instance { get; private set; }
+    public static MainMenuManager? Instance => Instances.Of<MainMenuManager>();
 
     public SceneObject? Vehicles;
     public SceneObject? Envirnment;
@@ -30,9 +30,10 @@ public sealed class MainMenuManager : PanelSceneController
     public string StoreWebHost = "play.google.com";
     public string DeveloperName = "Tamblewick Studio";
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void Start()
     {
@@ -50,7 +51,7 @@ public sealed class MainMenuManager : PanelSceneController
 
     private static void HideBanner()
     {
-        if (GoogleAdmobManagerScript.Instance is { IsAlive: true } ads) ads.hidebanner();
+        if (GoogleAdmobManagerScript.Instance is { } ads) ads.hidebanner();
     }
 
     protected override void OnSwitchAccepted(int nextPanelIndex) => Vehicles?.SetActive(nextPanelIndex == 2);
