@@ -35,6 +35,13 @@ public sealed class EngineFixture : IDisposable
         Runtime.RunFrames(n);
     }
 
+    /// <summary>Runs frames of exactly one fixed step each, so every frame has its fixed update.</summary>
+    public void FixedFrames(int n)
+    {
+        Checks.Spend(n);
+        Runtime.RunFrames(n, Engine.Time.GameTime.FixedDeltaTime);
+    }
+
     /// <summary>Runs whole frames until this much real time has passed.</summary>
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
 
