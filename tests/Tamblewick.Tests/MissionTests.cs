@@ -28,7 +28,7 @@ public class MissionFlowTests
         Assert.False(f.Active("MissionPickupObjects"));
 
         f.Play(kind);
-        int win = f.Missions.Missions[index].WinAmount;
+        int win = f.Mission(index).WinAmount;
         Assert.True(win > 0);
         Assert.Equal((before.Cash + win, before.Reward + win, before.Played + 1, before.Completed + 1, before.Failed), f.Counters);
         Assert.True(f.Game.Shown("MissionCompletedPanel"), "the completion panel is up");
@@ -44,12 +44,12 @@ public class MissionFlowTests
         using var f = new GameplayFixture();
         var before = f.Counters;
         f.Script("goto MissionPoint2\nwait-for AcceptMissionButton");
-        int limit = f.Missions.Missions[2].TimeLimitInSeconds;
-        Assert.Equal($"REWARD ${f.Missions.Missions[2].WinAmount}   \u2022   TIME LIMIT {MissionTimmerHandler.Format(limit)}", f.Label("MissionTermsText"));
+        int limit = f.Mission(2).TimeLimitInSeconds;
+        Assert.Equal($"REWARD ${f.Mission(2).WinAmount}   \u2022   TIME LIMIT {MissionTimmerHandler.Format(limit)}", f.Label("MissionTermsText"));
         f.Script("click AcceptMissionButton\nwait 0.8");
         Assert.True(f.Active("MissionTimer"));
         Assert.Matches(@"^\d\dM:\d\dS$", f.Label("TimmerText"));
-        f.Script($"wait {limit - 2}");
+        f.Game.Seconds(limit - 2);
         Assert.Equal(before.Failed, f.Profile.MissionFailed);
         f.Script("wait 3");
         Assert.Equal("00M:00S", f.Label("TimmerText"));
@@ -179,7 +179,7 @@ public class MissionExitTests
             n.SetFill(AdNetwork.B, AdFormat.Video, bVideo);
             n.SetFill(AdNetwork.A, AdFormat.Rewarded, aRewarded);
         });
-        int win = f.Missions.Missions[3].WinAmount;
+        int win = f.Mission(3).WinAmount;
         var before = f.Counters;
         f.Script("wait 2\nclick Reward2xButton\nwait 0.2");
         Assert.True(f.Game.Shown("AdSkipButton"));
@@ -342,7 +342,10 @@ public class GameplayControllerTests
         f.Script("click PauseButton");
         Assert.EndsWith(" -60.00", BikeVolume(f), StringComparison.Ordinal);
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
-        f.Script("wait 0.35");
+        float panelUp = f.Content.Timing.EnablePanelDelay;
+        f.Game.Seconds(panelUp - 0.05f);
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        f.Game.Seconds(0.1f);
         Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
         Assert.True(f.Active("PausePanel"));
         f.Script("wait 1\nclick ResumeButton\nwait 0.5");

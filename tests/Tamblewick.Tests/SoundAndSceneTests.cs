@@ -85,7 +85,8 @@ public class SoundAndSceneTests
         g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1");
         g.Runtime.Audio.TakePlayed();
         var m = MainMenuManager.Instance!;
-        float enable = m.enablePanleDelay, hideCover = m.disablePanelDelay * 12f;
+        var timing = g.App.Assets.Screens.Menu.Timing;
+        float enable = timing.EnablePanelDelay, hideCover = timing.DisablePanelDelay * 12f;
         g.Seconds(enable + 0.05f);
         Assert.True(m.panels[1].ActiveSelf);
         Assert.True(m.panels[0].ActiveSelf);
