@@ -254,7 +254,7 @@ public sealed class FlightController : Component
         body.AddTorque(torque * ForwardSpeed * m_AeroFactor);
 
         var origin = tr.Position + Vector3.UnitY * -10f;
-        Altitude = Runtime.Physics is PhysicsWorld world && world.Raycast(origin, -Vector3.UnitY, 10000f, out var hit)
+        Altitude = Runtime.Services.GetOrNull<PhysicsWorld>() is { } world && world.Raycast(origin, -Vector3.UnitY, 10000f, out var hit)
             ? hit.Distance + 10f
             : tr.Position.Y;
     }
