@@ -409,11 +409,9 @@ public class AdTests
             { "adTestMode": false, "adGameId": "7654321", "adBannerUnitId": "pub-42/7",
               "adLoadSeconds": 0.5, "adFill": { "bVideo": false } }
             """);
-        var settings = GameSettings.Load(path);
-        using var app = GameApp.Create(new GameAppOptions { DataFolder = dir.Path, Settings = settings, LogToFile = false });
-        app.Boot();
-        app.Runtime.RunFrames(40);
-        var n = app.Runtime.Services.Get<AdNetworks>();
+        using var g = new GameFixture(dir.Path, settings: GameSettings.Load(path));
+        g.Seconds(40 / 60f);
+        var n = g.Runtime.Services.Get<AdNetworks>();
         Assert.False(n.Fills(AdNetwork.B, AdFormat.Video));
         Assert.True(n.Fills(AdNetwork.A, AdFormat.Rewarded));
         Assert.Equal("7654321", n.B.GameId);

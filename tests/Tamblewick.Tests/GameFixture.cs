@@ -14,7 +14,8 @@ public sealed class GameFixture : IDisposable
 {
     private readonly StringWriter _out = new();
 
-    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic")
+    /// <param name="settings">The run's settings; by default the game's own, with the given memory size and flight model.</param>
+    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic", GameSettings? settings = null)
     {
         Log = new MemoryLogSink();
         Checks = new FailLoudly(Log);
@@ -23,7 +24,7 @@ public sealed class GameFixture : IDisposable
         {
             Input = input,
             DataFolder = dataFolder,
-            Settings = new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
+            Settings = settings ?? new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
             LogSinks = [Log],
             LogToFile = false,
         });
