@@ -237,13 +237,15 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         if (IsShutDown) return;
+        // The destroy hooks of the shutdown see this runtime; afterwards the flow goes back to the one it had.
+        var previous = CurrentRuntime.Value;
         MakeCurrent();
         Scenes.Shutdown();
         Audio.StopAll();
         (Physics as IDisposable)?.Dispose();
         IsShutDown = true;
         Services.Clear();
-        if (CurrentRuntime.Value == this) CurrentRuntime.Value = null;
+        CurrentRuntime.Value = previous is { IsShutDown: false } ? previous : null;
         (Store as IDisposable)?.Dispose();
     }
 }

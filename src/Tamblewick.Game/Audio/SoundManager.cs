@@ -13,7 +13,6 @@ public sealed class SoundManager : Component
 
     public static SoundManager? Instance => Instances.Of<SoundManager>();
 
-
     public AudioMixer? MusicAudioMixer;
     public AudioMixer[] SFXAudioMixer = [];
     public AudioMixer[] BikeAudioMixer = [];

@@ -16,7 +16,6 @@ public sealed class UserProfileHandler : Component
 
     public static UserProfileHandler? Instance => Instances.Of<UserProfileHandler>();
 
-
     // Respawn snapshot, carried from one gameplay scene load to the next.
     public Vector3 PlayerPosition;
     public Quaternion PlayerRotation = Quaternion.Identity;
