@@ -39,7 +39,11 @@ public sealed class EngineFixture : IDisposable
     public void FixedFrames(int n)
     {
         Checks.Spend(n);
-        Runtime.RunFrames(n, Engine.Time.GameTime.FixedDeltaTime);
+        for (int i = 0; i < n; i++)
+        {
+            Runtime.Tick(Engine.Time.GameTime.FixedDeltaTime);
+            Runtime.EndFrame();
+        }
     }
 
     /// <summary>Runs whole frames until this much real time has passed.</summary>
