@@ -12,29 +12,29 @@ public class FuelTests
 {
     private static readonly Color Red = Color.Hex("#EF476F");
 
-    private static FuelingHandler Fuel => FuelingHandler.Live!;
+    private static FuelingHandler Fuel => FuelingHandler.Instance!;
 
-    private static float Tank(MissionFixture f) => f.Game.App.Assets.Fuel.RefuelingTimmer;
+    private static float Tank(GameplayFixture f) => f.Game.App.Assets.Fuel.RefuelingTimmer;
 
-    private static JsonElement State(MissionFixture f) => JsonDocument.Parse(f.Script("print-state").Trim()["state ".Length..]).RootElement;
+    private static JsonElement State(GameplayFixture f) => JsonDocument.Parse(f.Script("print-state").Trim()["state ".Length..]).RootElement;
 
-    private static double Gauge(MissionFixture f) => State(f).GetProperty("fuel").GetDouble();
+    private static double Gauge(GameplayFixture f) => State(f).GetProperty("fuel").GetDouble();
 
-    private static double? Gauge2x(MissionFixture f) => State(f).GetProperty("fuel2x") is { ValueKind: JsonValueKind.Number } v ? v.GetDouble() : null;
+    private static double? Gauge2x(GameplayFixture f) => State(f).GetProperty("fuel2x") is { ValueKind: JsonValueKind.Number } v ? v.GetDouble() : null;
 
-    private static string BikeVolume(MissionFixture f) =>
+    private static string BikeVolume(GameplayFixture f) =>
         f.Script("print-audio").Split('\n').First(l => l.StartsWith("mixer BikeEngine ", StringComparison.Ordinal)).Trim();
 
-    private static string UiLine(MissionFixture f, string name) =>
+    private static string UiLine(GameplayFixture f, string name) =>
         f.Script("ui").Split('\n').FirstOrDefault(l => l.StartsWith("ui " + name + " ", StringComparison.Ordinal))?.Trim() ?? "";
 
-    private static void RunUntil(MissionFixture f, Func<bool> condition, float seconds, string what) =>
+    private static void RunUntil(GameplayFixture f, Func<bool> condition, float seconds, string what) =>
         Assert.True(f.Game.Runner.RunUntil(condition, seconds), what);
 
     [Fact]
     public void The_gauge_drains_over_the_tank_time_then_the_refuel_panel_freezes_the_game_until_refuelled()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         float t = Tank(f);
         var warning = f.Game.Runtime.ActiveScene.Find("FuelGauge")!.GetComponent<LowFuelWarning>()!;
 
@@ -91,7 +91,7 @@ public class FuelTests
     [Fact]
     public void A_reload_hands_back_three_seconds_and_briefings_and_missions_use_no_fuel()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         RunUntil(f, () => Fuel.Tank.RTimmer >= 20f, 30f, "20 s of fuel are used");
         var old = Fuel;
         // Paused, the HUD and its gauge are away: nothing more is used until the next scene counts again.
@@ -99,7 +99,7 @@ public class FuelTests
         float used = old.Tank.RTimmer;
         Assert.InRange(used, 20f, 20.25f);
         f.Script("click RestartButton");
-        RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the reloaded scene's gauge starts");
+        RunUntil(f, () => FuelingHandler.Instance is { } h && h != old && h.CheckRefueling, 10f, "the reloaded scene's gauge starts");
         Assert.InRange(Fuel.Tank.RTimmer, used - 3f, used - 3f + 0.05f);
 
         f.Script("goto MissionPoint0\nwait-for AcceptMissionButton");
@@ -123,7 +123,7 @@ public class FuelTests
     [InlineData(false)]
     public void A_video_watched_to_the_end_buys_a_second_tank_that_drains_first_and_a_skipped_one_buys_nothing(bool watched)
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         float t = Tank(f);
         f.Game.Seconds(t / 2f);
         Assert.Equal("ui Fuel2xButton \"" + f.Game.App.Assets.Fuel.DoubleFuelOffer + "\" interactable", UiLine(f, "Fuel2xButton"));
@@ -173,7 +173,7 @@ public class FuelTests
     [Fact]
     public void A_second_tank_bought_on_an_empty_tank_waits_for_the_refuel_button_and_outlives_a_restart()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         float t = Tank(f);
         RunUntil(f, () => !Fuel.CheckRefueling, t + 5f, "the tank runs empty");
         // Pressed in the second before the panel comes up; the panel opens and freezes the game behind the video.
@@ -191,7 +191,7 @@ public class FuelTests
         f.Script("click PauseButton\nwait 1");
         float used2x = Fuel.Tank.RTimmer2x;
         f.Script("click RestartButton");
-        RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the reloaded scene's gauge starts");
+        RunUntil(f, () => FuelingHandler.Instance is { } h && h != old && h.CheckRefueling, 10f, "the reloaded scene's gauge starts");
         f.Game.Seconds(0.5f);
         Assert.True(Fuel.Tank.isDoubleFuel);
         Assert.NotNull(Gauge2x(f));
@@ -201,19 +201,19 @@ public class FuelTests
         Assert.Equal(-FuelingHandler.HandBackSeconds, Fuel.Tank.RTimmer);
         old = Fuel;
         f.Script("click PauseButton\nwait 1\nclick RestartButton");
-        RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the scene reloads again");
+        RunUntil(f, () => FuelingHandler.Instance is { } h && h != old && h.CheckRefueling, 10f, "the scene reloads again");
         Assert.Equal(-FuelingHandler.HandBackSeconds, Fuel.Tank.RTimmer);
     }
 
     [Fact]
     public void Leaving_for_the_menu_ends_the_rides_fuel_so_the_next_ride_starts_full_with_one_tank()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script($"wait 30\nclick Fuel2xButton\nwait {AdOverlayHost.VideoSeconds + 0.5f}\nwait 20");
         Assert.True(Fuel.Tank.isDoubleFuel);
         var old = Fuel;
         f.Script("click MenuButton\nwait-scene 1\nwait-for PlayButton\nclick PlayButton\nwait-scene 2");
-        RunUntil(f, () => FuelingHandler.Live is { } h && h != old && h.CheckRefueling, 10f, "the new ride's gauge starts");
+        RunUntil(f, () => FuelingHandler.Instance is { } h && h != old && h.CheckRefueling, 10f, "the new ride's gauge starts");
         Assert.False(Fuel.Tank.isDoubleFuel);
         Assert.Equal(0f, Fuel.Tank.RTimmer2x);
         // The old gauge counted on for the moment its HUD took to go.
@@ -227,7 +227,7 @@ public class FuelTests
     [InlineData(0.9f)] // the pause is still on its way to freezing it
     public void A_pause_taken_in_the_second_before_the_refuel_panel_gives_way_to_it(float after)
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         RunUntil(f, () => !Fuel.CheckRefueling, Tank(f) + 5f, "the tank runs empty");
         f.Script($"wait {after}\nclick PauseButton");
         f.Script("wait-for RefuelButton 3");
@@ -242,7 +242,7 @@ public class FuelTests
     [Fact]
     public void Leaving_for_the_menu_in_the_second_before_the_refuel_panel_does_not_freeze_the_menu()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         RunUntil(f, () => !Fuel.CheckRefueling, Tank(f) + 5f, "the tank runs empty");
         f.Script("wait 0.5\nclick MenuButton\nwait-scene 1\nwait 3");
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
@@ -252,13 +252,13 @@ public class FuelTests
     [Fact]
     public void The_fuel_used_belongs_to_one_run_of_the_game_and_never_reaches_the_store()
     {
-        using var first = new MissionFixture();
+        using var first = new GameplayFixture();
         string stored = first.Script("print-store");
         first.Script("wait 20");
         Assert.Equal(stored, first.Script("print-store"));
 
         // A second game beside the first, as on the next start of the app: a full tank of its own.
-        using var second = new MissionFixture();
+        using var second = new GameplayFixture();
         Assert.True(FuelTank.TryGet(first.Game.Runtime, out var a));
         Assert.True(FuelTank.TryGet(second.Game.Runtime, out var b));
         Assert.NotSame(a, b);
@@ -270,7 +270,7 @@ public class FuelTests
     [Fact]
     public void The_gauge_is_read_at_a_glance_clear_of_every_control_and_the_refuel_button_sits_on_its_panel()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         var scene = f.Game.Runtime.ActiveScene;
         var gauge = scene.Find("FuelGauge")!;
         var hud = scene.Find("HudPanel")!;

@@ -7,11 +7,9 @@ namespace Tamblewick.Game.Gameplay.Fuel;
 /// <summary>The fuel fields of the state line: both gauges' fills, whether double fuel runs, and the seconds used.</summary>
 public sealed class FuelAutomation : IStateContributor
 {
-    public static void Register() => StateReport.Register(new FuelAutomation());
-
     public void Write(Utf8JsonWriter json, GameRuntime rt)
     {
-        if (FuelingHandler.Live is not { } f || f.Runtime != rt) return;
+        if (Instances.Of<FuelingHandler>(rt) is not { } f) return;
         json.WriteNumber("fuel", Math.Round(f.refuelingImage?.FillAmount ?? 0f, 4));
         // Null while the second tank is not on show.
         if (f.refueling2xImage is { SceneObject.ActiveSelf: true } second) json.WriteNumber("fuel2x", Math.Round(second.FillAmount, 4));

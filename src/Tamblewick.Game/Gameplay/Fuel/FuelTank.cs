@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Runtime.CompilerServices;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Game.Gameplay.Fuel;
@@ -7,12 +6,10 @@ namespace Tamblewick.Game.Gameplay.Fuel;
 /// <summary>
 /// The fuel used in one run of the game, shared by every fuel handler of that run. It outlives the scene reloads
 /// that end every mission, starts empty with each run and is never stored, so a restarted game has a full tank.
-/// Kept per runtime rather than in statics, so two games in one process (tests side by side) never share a tank.
+/// Kept in the runtime's services rather than in statics, so two games in one process never share a tank.
 /// </summary>
 public sealed class FuelTank
 {
-    private static readonly ConditionalWeakTable<GameRuntime, FuelTank> ByRuntime = new();
-
     /// <summary>Seconds used from the normal tank; below 0 after the hand-back of a scene start, above the tank time once empty.</summary>
     public float RTimmer;
 
@@ -22,7 +19,14 @@ public sealed class FuelTank
     /// <summary>The double-fuel tank is in use; the normal one does not drain meanwhile.</summary>
     public bool isDoubleFuel;
 
-    public static FuelTank Of(GameRuntime runtime) => ByRuntime.GetOrCreateValue(runtime);
+    /// <summary>The run's tank, made empty on first use.</summary>
+    public static FuelTank Of(GameRuntime runtime)
+    {
+        if (runtime.Services.GetOrNull<FuelTank>() is { } tank) return tank;
+        tank = new FuelTank();
+        runtime.Services.Add(tank);
+        return tank;
+    }
 
-    public static bool TryGet(GameRuntime runtime, [NotNullWhen(true)] out FuelTank? tank) => ByRuntime.TryGetValue(runtime, out tank);
+    public static bool TryGet(GameRuntime runtime, [NotNullWhen(true)] out FuelTank? tank) => runtime.Services.TryGet(out tank);
 }

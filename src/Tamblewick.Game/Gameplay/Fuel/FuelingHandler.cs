@@ -23,9 +23,7 @@ public sealed class FuelingHandler : Component
     /// <summary>Real seconds from an empty tank to the refuel panel, and from the panel to the freeze.</summary>
     public const float PanelDelaySeconds = 1f, FreezeDelaySeconds = 0.5f;
 
-    public static FuelingHandler? Instance { get; private set; }
-
-    public static FuelingHandler? Live => Instance is { IsAlive: true } f ? f : null;
+    public static FuelingHandler? Instance => Instances.Of<FuelingHandler>();
 
     public float RefuelingTimmer = 180f;
     public Image? refuelingImage;
@@ -41,24 +39,21 @@ public sealed class FuelingHandler : Component
     /// <summary>The run's fuel used: the class-wide part of the fuel state, shared by every handler of the run.</summary>
     public FuelTank Tank => _tank ??= FuelTank.Of(Runtime);
 
-    private static SoundManager? Sound => SoundManager.Live;
-    private static GameplayHandler? Gameplay => GameplayHandler.Instance is { IsAlive: true } g ? g : null;
+    private static SoundManager? Sound => SoundManager.Instance;
+    private static GameplayHandler? Gameplay => GameplayHandler.Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
 
     protected override void Start()
     {
-        if (VideoAdsManager.Instance is { IsAlive: true } ads) ads.RegisterPayout(DoubleFuelCode, GiveDoubleFuelFunction);
+        if (VideoAdsManager.Instance is { } ads) ads.RegisterPayout(DoubleFuelCode, GiveDoubleFuelFunction);
         CheckRefueling = true;
         // The gauge may read above full now; the image clamps its fill.
         Tank.RTimmer -= HandBackSeconds;
         InvokeDelayed(CheckDoubleFuelInStartFunction, 0.01f);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void Update()
     {
@@ -132,13 +127,13 @@ public sealed class FuelingHandler : Component
         Runtime.Time.TimeScale = 1f;
         Gameplay?.UnmuteBikeSound();
         Gameplay?.SwitchPanels(GameplayHandler.HudPanel);
-        if (GoogleAdmobManagerScript.Instance is { IsAlive: true } admob) admob.ShowInterstitialAd();
+        if (GoogleAdmobManagerScript.Instance is { } admob) admob.ShowInterstitialAd();
     }
 
     public void WatchAdToGetDoubleFuelFunction()
     {
         Sound?.PlayClickSoundEffect();
-        if (VideoAdsManager.Instance is not { IsAlive: true } ads) return;
+        if (VideoAdsManager.Instance is not { } ads) return;
         ads.rewardIndex = DoubleFuelCode;
         ads.ShowRewardedVideo();
     }
