@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Tamblewick.Engine.Device;
 
 namespace Tamblewick.Engine.Storage;
@@ -36,8 +37,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
     private const int SkippedRowsLogged = 10;
 
     private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _delete;
     private readonly DebugLog? _log;
 
     // Writes that failed, newest value per key (null text: a deletion), waiting to be written again.
@@ -49,16 +50,8 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
     {
         _db = db;
         _log = log;
-        _upsert = db.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsert.Parameters.Add("$k", SqliteType.Text);
-        _upsert.Parameters.Add("$t", SqliteType.Integer);
-        _upsert.Parameters.Add("$v", SqliteType.Text);
-        _upsert.Prepare();
-        _delete = db.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-        _delete.Parameters.Add("$k", SqliteType.Text);
-        _delete.Prepare();
+        _upsert = Prepare(db, "INSERT INTO prefs(key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _delete = Prepare(db, "DELETE FROM prefs WHERE key = ?1");
     }
 
     public string? MovedAsidePath { get; private set; }
@@ -140,7 +133,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
             Exec(db, $"PRAGMA busy_timeout={(int)lockWait.TotalMilliseconds}");
             // A file of unknown origin must not run its own triggers or views through us.
             Exec(db, "PRAGMA trusted_schema=OFF");
-            if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1) throw new SqliteException("read-only", 8);
+            if (raw.sqlite3_db_readonly(db.Handle, "main") == 1) throw new SqliteException("read-only", 8);
             // Nothing is written before the file is known to be ours.
             bool hasTable = CheckOurs(db);
             if (Scalar(db, "PRAGMA journal_mode=WAL") is not "wal") throw new SqliteException("no write-ahead log", 14);
@@ -153,7 +146,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
             try { Exec(db, $"BEGIN IMMEDIATE; PRAGMA application_id={ApplicationId}; COMMIT"); }
             catch
             {
-                try { Exec(db, "ROLLBACK"); } catch (SqliteException) { }
+                raw.sqlite3_exec(db.Handle, "ROLLBACK");
                 throw;
             }
             var store = new SqliteKeyValueStore(db, log);
@@ -200,18 +193,34 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
         return true;
     }
 
-    private static void Exec(SqliteConnection db, string sql)
+    // Statements go to SQLite directly: its own busy timeout is the only wait, so a held file costs a frame at most
+    // a tenth of a second in play (the ADO.NET layer would retry for a whole second or more).
+    private static sqlite3_stmt Prepare(SqliteConnection db, string sql)
     {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        int rc = raw.sqlite3_prepare_v2(db.Handle, sql, out sqlite3_stmt stmt);
+        SqliteException.ThrowExceptionForRC(rc, db.Handle);
+        return stmt;
     }
 
+    private static void Exec(SqliteConnection db, string sql)
+    {
+        int rc = raw.sqlite3_exec(db.Handle, sql);
+        SqliteException.ThrowExceptionForRC(rc, db.Handle);
+    }
+
+    /// <summary>The first column of the first row: a long, a string or null.</summary>
     private static object? Scalar(SqliteConnection db, string sql)
     {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
+        using var stmt = Prepare(db, sql);
+        int rc = raw.sqlite3_step(stmt);
+        if (rc == raw.SQLITE_DONE) return null;
+        if (rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, db.Handle);
+        return raw.sqlite3_column_type(stmt, 0) switch
+        {
+            raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, 0),
+            raw.SQLITE_NULL => null,
+            _ => raw.sqlite3_column_text(stmt, 0).utf8_to_string(),
+        };
     }
 
     private static string MoveAside(string path)
@@ -286,7 +295,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
             _pending[key] = (kind, text);
             return;
         }
-        try { Run(key, kind, text, null); }
+        try { Run(key, kind, text); }
         catch (SqliteException e)
         {
             _pending[key] = (kind, text);
@@ -296,22 +305,19 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
         }
     }
 
-    private void Run(string key, StoredKind kind, string? text, SqliteTransaction? tx)
+    private void Run(string key, StoredKind kind, string? text)
     {
-        if (text is null)
+        var stmt = text is null ? _delete : _upsert;
+        raw.sqlite3_bind_text(stmt, 1, key);
+        if (text is not null)
         {
-            _delete.Transaction = tx;
-            _delete.Parameters[0].Value = key;
-            _delete.ExecuteNonQuery();
+            raw.sqlite3_bind_int(stmt, 2, (int)kind);
+            raw.sqlite3_bind_text(stmt, 3, text);
         }
-        else
-        {
-            _upsert.Transaction = tx;
-            _upsert.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = (int)kind;
-            _upsert.Parameters[2].Value = text;
-            _upsert.ExecuteNonQuery();
-        }
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_clear_bindings(stmt);
+        if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _db.Handle);
     }
 
     /// <inheritdoc />
@@ -330,13 +336,17 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
         if (_pending.Count == 0) return true;
         try
         {
-            using (var tx = _db.BeginTransaction(deferred: false))
+            Exec(_db, "BEGIN IMMEDIATE");
+            try
             {
-                foreach (var (key, (kind, text)) in _pending) Run(key, kind, text, tx);
-                tx.Commit();
+                foreach (var (key, (kind, text)) in _pending) Run(key, kind, text);
+                Exec(_db, "COMMIT");
             }
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
+            catch
+            {
+                raw.sqlite3_exec(_db.Handle, "ROLLBACK");
+                throw;
+            }
             _log?.Write($"Progress is saved again ({_pending.Count} waiting change{(_pending.Count == 1 ? " was" : "s were")} written).");
             _pending.Clear();
             _trouble = null;
@@ -344,8 +354,6 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            _upsert.Transaction = null;
-            _delete.Transaction = null;
             _trouble = Reason(e);
             return false;
         }
