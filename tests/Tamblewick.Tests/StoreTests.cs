@@ -144,10 +144,10 @@ public class StoreTests
 
     public static TheoryData<string, string> ForeignFiles => new()
     {
-        { "CREATE TABLE users (name TEXT, password TEXT); INSERT INTO users VALUES ('a', 'b')", "not Tamblewick's" },
+        { "CREATE TABLE users (name TEXT, password TEXT); INSERT INTO users VALUES ('a', 'b')", "another program's database" },
         { "CREATE TABLE prefs (a, b)", "wrong shape" },
-        { "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value TEXT); CREATE TRIGGER t AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END", "not Tamblewick's" },
-        { "PRAGMA application_id = 1234; CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value TEXT)", "not Tamblewick's" },
+        { "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value TEXT); CREATE TRIGGER t AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END", "another program's database" },
+        { "PRAGMA application_id = 1234; CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value TEXT)", "another program's database" },
     };
 
     [Theory]

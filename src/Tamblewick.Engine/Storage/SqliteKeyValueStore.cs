@@ -165,7 +165,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
     private static bool CheckOurs(SqliteConnection db)
     {
         var id = Scalar(db, "PRAGMA application_id");
-        if (id is long appId && appId != 0 && appId != ApplicationId) throw new StoreDamagedException("it is not Tamblewick's saved data");
+        if (id is long appId && appId != 0 && appId != ApplicationId) throw new StoreDamagedException("it is another program's database");
         bool hasTable = false;
         using (var cmd = db.CreateCommand())
         {
@@ -176,7 +176,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
                 string type = r.GetString(0), name = r.GetString(1), table = r.GetString(2);
                 if (type == "table" && name == "prefs") hasTable = true;
                 else if (!(type == "index" && table == "prefs" && name.StartsWith("sqlite_autoindex_prefs_", StringComparison.Ordinal)))
-                    throw new StoreDamagedException("it is not Tamblewick's saved data");
+                    throw new StoreDamagedException("it is another program's database");
             }
         }
         if (!hasTable) return false;
