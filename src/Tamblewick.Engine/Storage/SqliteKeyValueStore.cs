@@ -40,15 +40,17 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
     private readonly sqlite3_stmt _upsert;
     private readonly sqlite3_stmt _delete;
     private readonly DebugLog? _log;
+    private readonly string _folder;
 
     // Writes that failed, newest value per key (null text: a deletion), waiting to be written again.
     private readonly Dictionary<string, (StoredKind Kind, string? Text)> _pending = new(StringComparer.Ordinal);
     private double _nextRetry = double.NaN;
     private string? _trouble;
 
-    private SqliteKeyValueStore(SqliteConnection db, DebugLog? log)
+    private SqliteKeyValueStore(SqliteConnection db, string folder, DebugLog? log)
     {
         _db = db;
+        _folder = folder;
         _log = log;
         _upsert = Prepare(db, "INSERT INTO prefs(key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
         _delete = Prepare(db, "DELETE FROM prefs WHERE key = ?1");
@@ -108,8 +110,9 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
 
     private static bool IsDamage(SqliteException e) => Primary(e) is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
 
-    private static string Reason(SqliteException e) => Primary(e) switch
+    private static string Reason(SqliteException e, string folder) => Primary(e) switch
     {
+        10 when DiskFull(folder) => "the disk is full",
         5 or 6 => "another program is using it",
         8 => "it is read-only",
         13 => "the disk is full",
@@ -121,7 +124,14 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
     };
 
     private static StoreUnavailableException Unavailable(string folder, SqliteException e) =>
-        new($"The saved data in {folder} cannot be opened because {Reason(e)}.", e);
+        new($"The saved data in {folder} cannot be opened because {Reason(e, folder)}.", e);
+
+    // SQLite reports a full disk while it grows its shared-memory file as a plain I/O error.
+    private static bool DiskFull(string folder)
+    {
+        try { return new DriveInfo(folder).AvailableFreeSpace < 1 << 16; }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return false; }
+    }
 
     private static SqliteKeyValueStore OpenFile(string path, TimeSpan lockWait, DebugLog? log)
     {
@@ -149,7 +159,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
                 raw.sqlite3_exec(db.Handle, "ROLLBACK");
                 throw;
             }
-            var store = new SqliteKeyValueStore(db, log);
+            var store = new SqliteKeyValueStore(db, Path.GetDirectoryName(path)!, log);
             store.LoadAll();
             Exec(db, $"PRAGMA busy_timeout={PlayBusyMilliseconds}");
             return store;
@@ -299,7 +309,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
         catch (SqliteException e)
         {
             _pending[key] = (kind, text);
-            _trouble = Reason(e);
+            _trouble = Reason(e, _folder);
             _nextRetry = double.NaN;
             _log?.Write($"Progress could not be saved because {_trouble}; the game goes on and tries again every {RetrySeconds:0} seconds.");
         }
@@ -354,7 +364,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            _trouble = Reason(e);
+            _trouble = Reason(e, _folder);
             return false;
         }
     }
