@@ -156,6 +156,12 @@ public sealed class GameApp : IDisposable
             rt.Scenes.Register(2, new GameplaySceneBuilder(assets, options.Settings));
             return new GameApp(rt, assets, options.Settings, fileLog, folder, folderLock, store);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fileLog?.Dispose();
+            folderLock.Dispose();
+            throw new StartupException($"The data folder {folder} cannot be used: {e.Message.TrimEnd('.')}.", e);
+        }
         catch
         {
             fileLog?.Dispose();
