@@ -196,6 +196,7 @@ public sealed class GameRuntime : IDisposable
         Scenes.RunEndOfFrame();
         Lifecycle.FlushDestroyed();
         Rendering.Compact();
+        Store.RetryFailedWrites(Time.UnscaledTime);
         InFrame = false;
     }
 
