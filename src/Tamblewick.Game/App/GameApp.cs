@@ -4,6 +4,7 @@ using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Game.Platform.Notifications;
+using Tamblewick.Game.Platform.Promo;
 using Tamblewick.Game.Scenes;
 
 namespace Tamblewick.Game.App;
@@ -33,6 +34,12 @@ public sealed class GameAppOptions
 
     /// <summary>Brings the window forward when the player clicks the game's notification.</summary>
     public Action? BringToFront { get; init; }
+
+    /// <summary>The desktop's installed apps, density and toasts; headless runs list no apps.</summary>
+    public Func<GameRuntime, ToastOverlay, IPackageLister>? PackageListerFactory { get; init; }
+
+    /// <summary>Time-outs of the promotion downloads.</summary>
+    public WebLimits? PromoWebLimits { get; init; }
 
     /// <summary>Also write the debug log to a file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
@@ -114,6 +121,16 @@ public sealed class GameApp : IDisposable
             options.ReminderSchedulerFactory?.Invoke(rt) ?? new NoReminderScheduler());
         notifications.BringToFront = options.BringToFront;
         Notifications.NotificationAutomation.Register();
+        var toast = ToastOverlay.Create(rt);
+        PromoPlatform.Install(rt, new PromoPlatform
+        {
+            Web = new PromoWeb(options.PromoWebLimits),
+            Files = BannerFileCache.InDataFolder(folder),
+            Lister = options.PackageListerFactory?.Invoke(rt, toast) ?? new FixedPackageLister(),
+            MainFeedUrl = options.Settings.PromoFeedUrl,
+            BackscreenFeedUrl = options.Settings.PromoBackscreenFeedUrl,
+        });
+        Promo.PromoAutomation.Register();
         rt.Scenes.Register(0, new StartupSceneBuilder(assets));
         rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));
         rt.Scenes.Register(2, new GameplaySceneBuilder(assets, options.Settings));
@@ -145,6 +162,7 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         NotificationCenter.Of(Runtime)?.Display.Dispose();
+        PromoPlatform.Of(Runtime)?.Web.Dispose();
         Runtime.Dispose();
         _fileLog?.Dispose();
     }

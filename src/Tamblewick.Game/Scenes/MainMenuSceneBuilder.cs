@@ -61,6 +61,8 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
         manager.UsePanels(cover, home);
         manager.SceneObject.AddComponent<BackControl>();
         BuildHome(home.Obj, content, startup, manager);
+        PromoBuilder.Manager(scene);
+        PromoBuilder.MainSlot(home.Obj, 1, UiKit.TopRight, new Vector2(-188, 190));
         DailyRewardBuilder.Build(scene, canvas, home.Obj, assets, assets.Interface, UiKit.BottomLeft, new Vector2(70, -70));
         yield return 1f;
     }

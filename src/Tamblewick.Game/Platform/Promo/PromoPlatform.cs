@@ -1,0 +1,29 @@
+using System.Runtime.CompilerServices;
+using Tamblewick.Engine.Core;
+
+namespace Tamblewick.Game.Platform.Promo;
+
+/// <summary>What the cross-promotion reaches outside the game, per runtime: the web, the picture cache, the app list.</summary>
+public sealed class PromoPlatform
+{
+    private static readonly ConditionalWeakTable<GameRuntime, PromoPlatform> ByRuntime = [];
+
+    public required PromoWeb Web { get; init; }
+    public required BannerFileCache Files { get; init; }
+    public IPackageLister? Lister { get; init; }
+
+    /// <summary>The main feed's address; empty when the game has no promotion server.</summary>
+    public string MainFeedUrl { get; init; } = "";
+    public string BackscreenFeedUrl { get; init; } = "";
+
+    /// <summary>Caps on what a server may send.</summary>
+    public long MaxFeedBytes { get; init; } = 256 * 1024;
+    public long MaxImageBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>Set when the bridge has made its holder object in this run.</summary>
+    internal bool BridgeReady;
+
+    public static void Install(GameRuntime rt, PromoPlatform platform) => ByRuntime.AddOrUpdate(rt, platform);
+
+    public static PromoPlatform? Of(GameRuntime rt) => ByRuntime.TryGetValue(rt, out var p) ? p : null;
+}
