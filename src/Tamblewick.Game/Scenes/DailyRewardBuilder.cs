@@ -14,8 +14,8 @@ public static class DailyRewardBuilder
 {
     private const float ChestWidth = 150f, ChestHeight = 236f, ChestGap = 14f;
 
-    public static Daily_Reward_Manager Build(Scene scene, SceneObject canvas, SceneObject home, GameAssets assets, AudioMixer output,
-        Vector2 buttonAnchor, Vector2 buttonOffset)
+    /// <summary>Builds the chest's manager, its button inside <paramref name="buttonSlot"/> and its panel over the canvas.</summary>
+    public static Daily_Reward_Manager Build(Scene scene, SceneObject canvas, SceneObject buttonSlot, GameAssets assets, AudioMixer output)
     {
         var content = assets.Rewards;
         scene.CreateObject("MobilePushNotificationManager").AddComponent<MobilePushNotificationManager>();
@@ -35,7 +35,7 @@ public static class DailyRewardBuilder
             }).ToArray(),
         };
 
-        var button = UiKit.Button(home, "DailyRewardButton", "", buttonAnchor, new Vector2(250, 96), buttonOffset, ButtonStyle.Secondary,
+        var button = UiKit.Button(buttonSlot, "DailyRewardButton", "", UiKit.Center, new Vector2(250, 96), Vector2.Zero, ButtonStyle.Secondary,
             manager.OpenDailyReward);
         button.SceneObject.FindChild("Label")!.SetActive(false);
         var icon = UiKit.Rect(button.SceneObject, "Icon", UiKit.Left, new Vector2(64, 64), Theme.Gold, offset: new Vector2(16, -2));
