@@ -11,6 +11,7 @@ using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
+using Tamblewick.Game.Platform.Promo;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, as fast as the machine allows." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, settings and the log." };
@@ -81,6 +82,7 @@ internal static class Launcher
                 NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
                 ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, dataDir ?? GameApp.DefaultDataFolder),
                 BringToFront = headless ? null : DesktopFrameHost.BringToFront,
+                PackageListerFactory = headless ? null : (_, toast) => new SystemPackageLister(Environment.GetEnvironmentVariable, DesktopFrameHost.MonitorDensity, toast),
             });
         }
         catch (StartupException e)

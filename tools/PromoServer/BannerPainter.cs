@@ -18,14 +18,14 @@ public static class BannerPainter
             {
                 float t = y / (float)(Height - 1);
                 var c = Vector3.Lerp(top, bottom, t);
-                var p = new Vector2((x - 380f) / 90f, (y - 128f) / 90f);
+                var p = new Vector2((x - 436f) / 64f, (y - 128f) / 64f);
                 float d = Shape(g.Shape, p);
                 if (d < 0) c = Vector3.Lerp(c, Vector3.One, 0.92f);
                 float stripe = MathF.Abs(((x + y * 0.6f) % 64) - 32) < 1.2f ? 0.06f : 0f;
                 c += new Vector3(stripe);
                 Set(px, x, y, c, 1f);
             }
-        Text(px, g.Name, 28, 96, 5);
+        Text(px, g.Name, 26, 92, 4);
         Text(px, "PLAY FREE", 30, 176, 3);
         return Png(px);
     }
