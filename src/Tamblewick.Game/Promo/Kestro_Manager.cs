@@ -49,6 +49,7 @@ public sealed class Kestro_Manager : Component
     private static readonly Sprite Placeholder = new("PromoPlaceholder", 0, 0, []);
 
     private readonly List<Kestro_Grouping> _groupings = [];
+    private readonly Dictionary<string, PictureLoad> _loads = new(StringComparer.Ordinal);
     private readonly List<bool> _noSkips = [];
     private readonly Random _random = new();
     private PromoPlatform? _platform;
@@ -479,14 +480,18 @@ public sealed class Kestro_Manager : Component
         for (int attempt = 0; attempt < 2; attempt++)
         {
             bool fromFile = attempt == 0 && UseCaching && BannerFileCache.IsRegularFile(path);
-            var picture = new Box<(Sprite? Sprite, byte[]? Bytes)>();
-            if (fromFile) yield return LoadFile(picture, path, baseUrl);
-            else
+            // Both kinds may want the same picture at once: they share one load.
+            string key = (fromFile ? "file:" : "web:") + url;
+            if (!_loads.TryGetValue(key, out var load))
             {
-                Downloads++;
-                yield return Download(picture, url, baseUrl, _platform.MaxImageBytes);
+                if (!fromFile) Downloads++;
+                load = fromFile ? LoadFile(path, baseUrl) : Download(url, baseUrl, _platform.MaxImageBytes);
+                _loads[key] = load;
             }
-            if (picture.Value.Sprite is not { } sprite)
+            yield return load.Task;
+            _loads.Remove(key);
+            var picture = load.Value;
+            if (picture.Sprite is not { } sprite)
             {
                 if (fromFile)
                 {
@@ -498,7 +503,7 @@ public sealed class Kestro_Manager : Component
                 yield break;
             }
             if (fromFile) _ = _files.TouchAsync(path, Runtime.Clock.Now);
-            else _ = _files.WriteAsync(path, picture.Value.Bytes!, Runtime.Clock.Now);
+            else if (picture.Bytes is { } bytes) _ = _files.WriteAsync(path, bytes, Runtime.Clock.Now);
             if (main) currentShip = sprite;
             SetCachedTexture(baseUrl, stamp, ConvertToSprite(sprite));
             Deliver(main, index, sprite);
@@ -519,16 +524,37 @@ public sealed class Kestro_Manager : Component
     private async Task Fetch(Box<WebResult> into, string url, long maxBytes) =>
         into.Value = await _platform!.Web.GetAsync(url, maxBytes).ConfigureAwait(false);
 
-    private async Task Download(Box<(Sprite?, byte[]?)> into, string url, string name, long maxBytes)
+    private PictureLoad Download(string url, string name, long maxBytes)
     {
-        var r = await _platform!.Web.GetAsync(url, maxBytes).ConfigureAwait(false);
-        into.Value = r.Ok ? (await BannerImages.DecodeAsync(r.Body!, name).ConfigureAwait(false), r.Body) : (null, null);
+        var load = new PictureLoad();
+        load.Task = Run(load);
+        return load;
+
+        async Task Run(PictureLoad into)
+        {
+            var r = await _platform!.Web.GetAsync(url, maxBytes).ConfigureAwait(false);
+            into.Value = r.Ok ? (await BannerImages.DecodeAsync(r.Body!, name).ConfigureAwait(false), r.Body) : (null, null);
+        }
     }
 
-    private async Task LoadFile(Box<(Sprite?, byte[]?)> into, string path, string name)
+    private PictureLoad LoadFile(string path, string name)
     {
-        var bytes = await _files!.ReadAsync(path).ConfigureAwait(false);
-        into.Value = bytes is null ? (null, null) : (await BannerImages.DecodeAsync(bytes, name).ConfigureAwait(false), null);
+        var load = new PictureLoad();
+        load.Task = Run(load);
+        return load;
+
+        async Task Run(PictureLoad into)
+        {
+            var bytes = await _files!.ReadAsync(path).ConfigureAwait(false);
+            into.Value = bytes is null ? (null, null) : (await BannerImages.DecodeAsync(bytes, name).ConfigureAwait(false), null);
+        }
+    }
+
+    /// <summary>A picture being loaded; its value is there once its task has finished.</summary>
+    private sealed class PictureLoad
+    {
+        public Task Task = Task.CompletedTask;
+        public (Sprite? Sprite, byte[]? Bytes) Value;
     }
 
     // The manager's own diagnostics are kept out of the game's log; a debugging build can compile them in.
