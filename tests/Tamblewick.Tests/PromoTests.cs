@@ -240,7 +240,7 @@ public sealed class PromoTests
         g.Seconds(Kestro_Manager.RefreshSeconds * 2);
         Assert.True(frames > 100, what);
         Assert.Equal(1, g.Runtime.ActiveScene.BuildIndex);
-        var allowed = new HashSet<string> { "prefs.db", "prefs.db-wal", "prefs.db-shm", "promo-cache" };
+        var allowed = new HashSet<string> { "prefs.db", "prefs.db-wal", "prefs.db-shm", "game.lock", "promo-cache" };
         foreach (var entry in Directory.EnumerateFileSystemEntries(dir.Path)) Assert.Contains(Path.GetFileName(entry), allowed);
         foreach (var u in Kestro.Main_BannerURLs) Assert.True(u.Length == 0 || u.StartsWith("https://", StringComparison.Ordinal));
         Assert.DoesNotContain(g.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));

@@ -26,6 +26,12 @@ public sealed class JarLoader : Component
         p.BridgeReady = true;
     }
 
+    // The bridge's calls as the game makes them: on the game running on this thread.
+    public static string? GetPackageList(string searchString) => GameRuntime.Current is { } rt ? GetPackageList(rt, searchString) : "";
+    public static int GetDensity() => GameRuntime.Current is { } rt ? GetDensity(rt) : 96;
+    public static void DisplayToastMessage(string inString) { if (GameRuntime.Current is { } rt) DisplayToastMessage(rt, inString); }
+    public static void CancelToastMessage() { if (GameRuntime.Current is { } rt) CancelToastMessage(rt); }
+
     public static string? GetPackageList(GameRuntime rt, string searchString)
     {
         var lister = GetInstance(rt);

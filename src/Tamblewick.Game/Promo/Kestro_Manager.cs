@@ -21,7 +21,7 @@ public sealed class Kestro_Manager : Component
     private static readonly string[] CharStrings = [.. Enumerable.Range(0, 128).Select(i => ((char)i).ToString())];
     private static readonly string[] PublisherPrefixes = ["com.ferrowind.", "com.quarnel."];
 
-    public static Kestro_Manager? Instance { get; private set; }
+    public static Kestro_Manager? Instance => Instances.Of<Kestro_Manager>();
 
 #pragma warning disable IDE1006 // the scene's own field names
     public string BundleID = "com.Ferrowind.Tamblewick";
@@ -66,7 +66,7 @@ public sealed class Kestro_Manager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Instances.Claim(this);
         _platform = PromoPlatform.Of(Runtime);
         _files = _platform?.Files;
         if (_platform is { } p)
@@ -183,8 +183,8 @@ public sealed class Kestro_Manager : Component
     private void RefreshInstalledApps()
     {
         InstalledApps.Clear();
-        string? a = JarLoader.GetPackageList(Runtime, PublisherPrefixes[0]);
-        string? b = JarLoader.GetPackageList(Runtime, PublisherPrefixes[1]);
+        string? a = JarLoader.GetPackageList(PublisherPrefixes[0]);
+        string? b = JarLoader.GetPackageList(PublisherPrefixes[1]);
         if (string.IsNullOrEmpty(a) && string.IsNullOrEmpty(b)) return;
         foreach (var answer in new[] { a, b })
         {
@@ -563,7 +563,7 @@ public sealed class Kestro_Manager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Instances.Release(this);
     }
 
     private sealed class Box<T>

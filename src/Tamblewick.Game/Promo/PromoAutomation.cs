@@ -6,11 +6,11 @@ namespace Tamblewick.Game.Promo;
 /// <summary>The cross-promotion's part of the automation interface.</summary>
 public static class PromoAutomation
 {
-    public static void Register() => ScriptRunner.Extensions["print-promo"] = (0, 0, Print);
+    public static void Register(ScriptExtensions extensions) => extensions.AddCommand("print-promo", 0, 0, Print);
 
     private static void Print(ScriptRunner runner, ScriptCommand c)
     {
-        if (Kestro_Manager.Instance is not { IsAlive: true } m || m.Runtime != runner.Host.Runtime) return;
+        if (Kestro_Manager.Instance is not { } m) return;
         string main = m.Main_KestroReady ? "ready" : "waiting";
         for (int i = 0; i < m.Main_BannerURLs.Count; i++)
             runner.Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"promo main {i + 1} {main} {Or(m.Main_BannerURLs[i])} {Or(ImageAt(m.Main_BannerImageURLs, i))}"));

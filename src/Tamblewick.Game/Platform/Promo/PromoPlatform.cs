@@ -1,13 +1,10 @@
-using System.Runtime.CompilerServices;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Game.Platform.Promo;
 
-/// <summary>What the cross-promotion reaches outside the game, per runtime: the web, the picture cache, the app list.</summary>
+/// <summary>What the cross-promotion reaches outside the game, one per runtime in its services: the web, the picture cache, the app list.</summary>
 public sealed class PromoPlatform
 {
-    private static readonly ConditionalWeakTable<GameRuntime, PromoPlatform> ByRuntime = [];
-
     public required PromoWeb Web { get; init; }
     public required BannerFileCache Files { get; init; }
     public IPackageLister? Lister { get; init; }
@@ -23,7 +20,5 @@ public sealed class PromoPlatform
     /// <summary>Set when the bridge has made its holder object in this run.</summary>
     internal bool BridgeReady;
 
-    public static void Install(GameRuntime rt, PromoPlatform platform) => ByRuntime.AddOrUpdate(rt, platform);
-
-    public static PromoPlatform? Of(GameRuntime rt) => ByRuntime.TryGetValue(rt, out var p) ? p : null;
+    public static PromoPlatform? Of(GameRuntime rt) => rt.Services.GetOrNull<PromoPlatform>();
 }

@@ -19,7 +19,7 @@ public sealed class FlightUserInput : Component
     protected override void FixedUpdate()
     {
         if (m_Aeroplane is null) return;
-        var vi = VirtualInput.For(Runtime);
+        var vi = Runtime.Services.Get<VirtualInput>();
         float roll = vi.GetAxis("Mouse X");
         float pitch = vi.GetAxis("Mouse Y");
         m_AirBrakes = vi.GetButton("Fire1");
