@@ -83,3 +83,105 @@ public class SceneSwitchRepeatTests
         g.Host.Script.PointerPosition = new(-1, -1);
     }
 }
+
+/// <summary>A full-screen ad covers the app: the game stands still behind it, time and sound, while real time runs on.</summary>
+public class AppCoverTests
+{
+    [Fact]
+    public void Behind_a_cover_game_time_and_sound_stand_still_while_real_time_and_its_calls_go_on()
+    {
+        using var f = new EngineFixture();
+        var probe = f.Scene.CreateObject("Probe").AddComponent<Probe>();
+        var source = f.Scene.CreateObject("Speaker").AddComponent<Engine.Audio.AudioSource>();
+        var clip = new Engine.Audio.AudioClip("Tone", new float[44100]); // one second
+        int realCalls = 0;
+        f.Frames(1);
+        source.Clip = clip;
+        source.Play();
+        probe.Invoke(nameof(Probe.Fire), 1f);
+        f.Seconds(0.5f);
+        double gameTime = f.Runtime.Time.Time;
+
+        f.Runtime.Cover();
+        f.Runtime.InvokeDelayed(() => realCalls++, 1f);
+        f.Runtime.Cover(); // a second cover over the first (the loading cover under the ad)
+        f.Seconds(3f);
+        Assert.Equal(gameTime, f.Runtime.Time.Time);
+        Assert.Equal(0, probe.Fired);
+        Assert.Equal(1, realCalls);
+        Assert.True(source.IsPlaying, "the sound waits where it stood");
+        f.Runtime.Uncover();
+        f.Seconds(1f);
+        Assert.Equal(gameTime, f.Runtime.Time.Time);
+
+        f.Runtime.Uncover();
+        f.Seconds(0.4f);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0, probe.Fired);
+        f.Seconds(0.2f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, probe.Fired);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)] // resumed under the cover: the game runs once the ad is gone
+    [InlineData(1f, 0f, 0f)] // paused under the cover: it stays paused after
+    public void A_cover_leaves_the_time_scale_to_the_game(float before, float setUnderCover, float after)
+    {
+        using var f = new EngineFixture();
+        f.Runtime.Time.TimeScale = before;
+        f.Runtime.Cover();
+        f.Runtime.Time.TimeScale = setUnderCover;
+        f.Frames(10);
+        Assert.Equal(0f, f.Runtime.Time.DeltaTime);
+        f.Runtime.Uncover();
+        f.Frames(1);
+        Assert.Equal(after, f.Runtime.Time.TimeScale);
+        Assert.Equal(after / 60f, f.Runtime.Time.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void Resuming_into_an_interstitial_costs_no_race_time_and_the_bike_rides_nowhere_unseen()
+    {
+        using var f = new MissionFixture(n => n.SetFill(AdNetwork.A, AdFormat.Interstitial, true));
+        f.Accept(2);
+        var timer = f.Missions.missionTimmerHandler!;
+        var bike = f.Vehicle.player!.Transform;
+        f.Script("key W 2\nclick PauseButton\nwait 1");
+        float left = timer.timer;
+        f.Script("click ResumeButton\nwait 0.1");
+        Assert.Contains("\"adOverlay\":\"loading\"", f.Script("print-state"), StringComparison.Ordinal);
+        var at = bike.Position;
+        f.Script("wait 2.5");
+        Assert.Contains("\"adOverlay\":\"interstitial\"", f.Script("print-state"), StringComparison.Ordinal);
+        f.Script("wait 3");
+        Assert.Equal(left, timer.timer);
+        Assert.True(System.Numerics.Vector3.Distance(at, bike.Position) < 0.01f, "the bike stood still behind the ad");
+        // The manager turns the listener back up as the ad opens; the game stays silent behind it all the same.
+        Assert.True(f.Game.Runtime.Audio.ListenerPaused);
+
+        f.Script("click AdCloseButton\nwait 2");
+        Assert.True(timer.timer < left - 1.5f, "the race clock runs again once the ad is gone");
+        Assert.Equal(1f, f.Game.Runtime.Audio.ListenerVolume);
+        Assert.False(f.Game.Runtime.Audio.ListenerPaused);
+    }
+
+    [Fact]
+    public void A_rewarded_video_holds_the_game_and_still_runs_out_by_itself()
+    {
+        using var f = new MissionFixture();
+        f.Accept(3);
+        f.Play(MissionKindUnderTest.Fire);
+        f.Script("wait 2\nclick Reward2xButton\nwait 0.2");
+        Assert.True(f.Game.Shown("AdSkipButton"));
+        double gameTime = f.Game.Runtime.Time.Time;
+        int cash = f.Profile.Cash;
+        f.Script($"wait {AdOverlayHost.VideoSeconds - 1}");
+        Assert.Equal(gameTime, f.Game.Runtime.Time.Time);
+        f.Script("wait 1.5");
+        Assert.False(f.Game.Shown("AdSkipButton"));
+        Assert.Equal(cash + f.Missions.Missions[3].WinAmount, f.Profile.Cash);
+        f.Script("wait 0.5");
+        Assert.True(f.Game.Runtime.Time.Time > gameTime);
+    }
+}

@@ -20,6 +20,13 @@ public sealed class GameTime
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// True while something covers the whole app (a full-screen ad): scaled time then stands still whatever
+    /// <see cref="TimeScale"/> says, as a phone's app does behind an ad. Unscaled time goes on, so the cover's own
+    /// countdown runs. Set through <see cref="Core.GameRuntime.Cover"/>.
+    /// </summary>
+    public bool Covered { get; internal set; }
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public double Time { get; private set; }
@@ -46,7 +53,7 @@ public sealed class GameTime
         _recentIndex = (_recentIndex + 1) % _recent.Length;
         if (_recentCount < _recent.Length) _recentCount++;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        DeltaTime = Covered ? 0f : realDelta * _timeScale;
         UnscaledTime += realDelta;
         Time += DeltaTime;
         FrameCount++;

@@ -186,6 +186,7 @@ public sealed class AdOverlayHost : Component
     private void BuildInterstitial(SceneObject root)
     {
         _interstitial = UiKit.Node(root, "AdInterstitial");
+        _interstitial.AddComponent<AppCover>();
         UiKit.Fill(_interstitial, "Backdrop", Theme.Ink, Theme.InkSoft, blocksPointer: true);
         _interstitialBadge = Badge(_interstitial);
 
@@ -204,6 +205,7 @@ public sealed class AdOverlayHost : Component
     private void BuildVideo(SceneObject root)
     {
         _video = UiKit.Node(root, "AdVideo");
+        _video.AddComponent<AppCover>();
         UiKit.Fill(_video, "Backdrop", Dark, blocksPointer: true);
         _videoBadge = Badge(_video);
 
