@@ -185,3 +185,25 @@ public class AppCoverTests
         Assert.True(f.Game.Runtime.Time.Time > gameTime);
     }
 }
+
+public class QuickKeyTests
+{
+    [Fact]
+    public void A_key_tapped_within_one_frame_presses_its_button()
+    {
+        using var f = new MissionFixture();
+        f.Script("click PauseButton\nwait 1\nkey ESCAPE 0\nwait 1");
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        Assert.True(f.Game.Shown("HudPanel"));
+        Assert.False(f.Game.Shown("PausePanel"));
+    }
+
+    [Fact]
+    public void A_briefing_covers_the_hud_from_a_script_as_from_a_finger()
+    {
+        using var f = new MissionFixture();
+        f.Script("goto MissionPoint0\nwait-for AcceptMissionButton");
+        var e = Assert.Throws<ScriptException>(() => f.Script("click PauseButton"));
+        Assert.Equal("PauseButton is covered by MissionAlertPopup", e.Message);
+    }
+}
