@@ -12,11 +12,13 @@ namespace Tamblewick.Tests;
 /// <summary>The gameplay scene with its missions, no interstitial in the way unless a test asks for one.</summary>
 public sealed class MissionFixture : IDisposable
 {
-    private readonly TempFolder _dir = new();
+    private readonly TempFolder? _dir;
 
-    public MissionFixture(Action<AdNetworks>? fill = null, Action<Engine.Storage.IKeyValueStore>? prepare = null)
+    /// <param name="folder">A data folder the caller keeps, to start again on it; a fresh one by default.</param>
+    public MissionFixture(Action<AdNetworks>? fill = null, Action<Engine.Storage.IKeyValueStore>? prepare = null, string? folder = null)
     {
-        Game = new GameFixture(_dir.Path, boot: false);
+        if (folder is null) _dir = new TempFolder();
+        Game = new GameFixture(folder ?? _dir!.Path, boot: false);
         var networks = AdNetworks.Of(Game.Runtime);
         networks.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
         networks.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
@@ -82,7 +84,7 @@ public sealed class MissionFixture : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        _dir.Dispose();
+        _dir?.Dispose();
     }
 }
 

@@ -20,6 +20,9 @@ public sealed class InputSystem
     private readonly PointerEdge[] _edges = new PointerEdge[MaxEdges];
     private int _edgeCount;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private const int PadButtons = (int)GamepadButton.DPadRight + 1, PadAxes = (int)GamepadAxis.RightTrigger + 1;
+    private readonly bool[] _pad = new bool[PadButtons], _padPrev = new bool[PadButtons];
+    private readonly float[] _axes = new float[PadAxes], _axesPrev = new float[PadAxes];
     private bool _pointerPrev;
 
     public InputSystem(IInputSource source) => Source = source;
@@ -74,6 +77,12 @@ public sealed class InputSystem
         PointerDown = pointerDown;
         _pointerPrev = pointerDown;
         WheelDelta = Source.WheelDelta;
+
+        Array.Copy(_pad, _padPrev, PadButtons);
+        Array.Copy(_axes, _axesPrev, PadAxes);
+        bool pad = Source.GamepadAvailable;
+        for (int i = 0; i < PadButtons; i++) _pad[i] = pad && Source.IsGamepadButtonDown((GamepadButton)i);
+        for (int i = 0; i < PadAxes; i++) _axes[i] = pad ? Source.GetGamepadAxis((GamepadAxis)i) : 0f;
     }
 
     private void AddEdge(bool down, Vector2 at)
@@ -85,6 +94,9 @@ public sealed class InputSystem
     public bool GetKeyDown(Key k) => (_down[(int)k] && !_prev[(int)k]) || _queued[(int)k];
     public bool GetKeyUp(Key k) => !_down[(int)k] && _prev[(int)k];
 
-    public float GetGamepadAxis(GamepadAxis axis) => Source.GamepadAvailable ? Source.GetGamepadAxis(axis) : 0f;
-    public bool GetGamepadButton(GamepadButton b) => Source.GamepadAvailable && Source.IsGamepadButtonDown(b);
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < PadAxes ? _axes[(int)axis] : 0f;
+    public float GetPreviousGamepadAxis(GamepadAxis axis) => (uint)axis < PadAxes ? _axesPrev[(int)axis] : 0f;
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < PadButtons && _pad[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < PadButtons && _pad[(int)b] && !_padPrev[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < PadButtons && !_pad[(int)b] && _padPrev[(int)b];
 }

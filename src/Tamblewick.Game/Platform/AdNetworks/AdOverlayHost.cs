@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
-using Tamblewick.Engine.Input;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Scenes;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.UI;
 
 namespace Tamblewick.Game.Platform.AdNetworks;
@@ -198,7 +198,7 @@ public sealed class AdOverlayHost : Component
         _interstitialDetail = UiKit.Text(creative, "Detail", "", Theme.SmallSize - 4, new Color(1, 1, 1, 0.8f), UiKit.Bottom, new Vector2(760, 30), new Vector2(0, -28));
 
         var close = UiKit.Button(_interstitial, "AdCloseButton", "X", UiKit.TopRight, new Vector2(76, 76), new Vector2(-28, 28), ButtonStyle.Neutral, () => End(false));
-        _interstitial.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, close), (Key.Enter, close)] });
+        _interstitial.AddComponent(new ShortcutKeys { Actions = [GameAction.CloseAd] });
         _interstitial.SetActive(false);
     }
 
@@ -225,7 +225,7 @@ public sealed class AdOverlayHost : Component
         _videoProgress.FillAmount = 0;
 
         var skip = UiKit.Button(_video, "AdSkipButton", "Skip", UiKit.TopRight, new Vector2(150, 62), new Vector2(-28, 28), ButtonStyle.Ghost, () => End(false), Theme.BodySize);
-        _video.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, skip)] });
+        _video.AddComponent(new ShortcutKeys { Actions = [GameAction.SkipAd] });
         _video.SetActive(false);
     }
 

@@ -1,12 +1,13 @@
 using Tamblewick.Engine.Core;
 using Tamblewick.Game.Kits.VirtualControls;
+using Tamblewick.Game.Controls;
 
 namespace Tamblewick.Game.Vehicle.TouchControls;
 
 /// <summary>A virtual axis set from a 0..1 input as 2·v − 1; the vehicle handler uses it to tell riding from flying.</summary>
 public sealed class VirtualAxisSlider : Component
 {
-    public string AxisName = "FlyMode";
+    public string AxisName = InputNames.FlyMode;
 
     public static VirtualAxisSlider? Instance { get; private set; }
 
