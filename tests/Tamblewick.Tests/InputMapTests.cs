@@ -51,6 +51,27 @@ public class InputMapTests
     }
 
     [Fact]
+    public void Each_riding_key_holds_the_button_the_table_names()
+    {
+        using var f = new MissionFixture();
+        var keys = f.Game.Host.Script;
+        foreach (var (action, key) in new[]
+        {
+            (GameAction.Accelerate, Key.W), (GameAction.Reverse, Key.Down), (GameAction.SteerLeft, Key.A),
+            (GameAction.SteerRight, Key.Right), (GameAction.Handbrake, Key.Space), (GameAction.Boost, Key.LeftShift),
+        })
+        {
+            var button = f.Game.Runtime.ActiveScene.Find("HudPanel")!.Find(InputMap.ControlsOf(action)[0])!.GetComponent<Game.Vehicle.TouchControls.RidingButton>()!;
+            keys.SetKey(key, true);
+            f.Game.Runtime.RunFrames(2);
+            Assert.True(button.IsDown, $"{key} holds {button.Name}");
+            keys.SetKey(key, false);
+            f.Game.Runtime.RunFrames(2);
+            Assert.False(button.IsDown);
+        }
+    }
+
+    [Fact]
     public void A_rebound_key_rides_and_presses_the_pause_panel_and_the_choice_outlives_the_run()
     {
         using var dir = new TempFolder();
