@@ -28,6 +28,19 @@ public class PlayFlowTests
     }
 
     [Fact]
+    public void A_mission_completing_behind_the_ad_that_resuming_brings_ends_on_the_completion_panel()
+    {
+        using var f = new MissionFixture(n => n.SetFill(AdNetwork.A, AdFormat.Interstitial, true));
+        f.Accept(3);
+        f.Script("goto-target\nwait 1\nclick PauseButton\nwait 1\nclick ResumeButton\nwait-for AdCloseButton");
+        Assert.Equal(1, f.Profile.MissionCompleted); // paid while the ad was up
+        f.Script("click AdCloseButton\nwait 2");
+        Assert.True(f.Game.Shown("MissionCompletedPanel"));
+        Assert.True(Pressable(f, "ContinueButton"));
+        Assert.False(f.Game.Shown("HudPanel"));
+    }
+
+    [Fact]
     public void A_second_checkpoint_popup_stays_its_full_time()
     {
         using var f = new MissionFixture();

@@ -23,7 +23,8 @@ public sealed class ScriptPressTests : IDisposable
         _input = (ScriptedInput)_fx.Runtime.Input.Source;
         _runner = new ScriptRunner(new HeadlessFrameHost(_fx.Runtime, _input), TextWriter.Null);
         var canvas = UiKit.Canvas(_fx.Scene, "Canvas");
-        UiKit.Button(canvas, "Go", "GO", UiKit.Center, new Vector2(200, 80), new Vector2(0, -150), ButtonStyle.Primary, () => _clicks++);
+        var go = UiKit.Button(canvas, "Go", "GO", UiKit.Center, new Vector2(200, 80), new Vector2(0, -150), ButtonStyle.Primary, () => _clicks++);
+        UiKit.Text(go.SceneObject, "Hint", "TAP", 12, Theme.Light, UiKit.Center, new Vector2(60, 20));
         _volume = UiKit.Slider(canvas, "Volume", UiKit.Center, new Vector2(400, 40), Vector2.Zero, _ => { });
         var gas = UiKit.Rect(canvas, "Gas", UiKit.Center, new Vector2(120, 120), Theme.Primary, 0, new Vector2(0, 150));
         gas.RaycastTarget = true;
@@ -44,6 +45,8 @@ public sealed class ScriptPressTests : IDisposable
     {
         Run("click Go");
         Assert.Equal(1, _clicks);
+        Run("click TAP"); // a second text on the button: the press lands on the button it belongs to
+        Assert.Equal(2, _clicks);
         Run("slider Volume 0.25");
         Assert.Equal(0.25f, _volume.Value, 3);
         Run("hold Gas 0.5");

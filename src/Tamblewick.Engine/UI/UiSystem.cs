@@ -298,13 +298,11 @@ public sealed class UiSystem
     /// Whether a press at the element's centre would reach it, that is nothing laid over it takes the pointer first;
     /// keys that stand in for a finger press only what a finger could.
     /// </summary>
-    public bool IsReachable(SceneObject o)
-    {
-        if (o.GetComponent<UiRect>() is not { } r) return true;
-        for (var hit = HitTest(r.ScreenRect.Center); hit is not null; hit = hit.Parent)
-            if (hit == o) return true;
-        return false;
-    }
+    public bool IsReachable(SceneObject o) => o.GetComponent<UiRect>() is not { } r || Reaches(HitTest(r.ScreenRect.Center), o);
+
+    // The press lands on the element, inside it, or on what handles presses for it (a label's button).
+    private static bool Reaches(SceneObject? hit, SceneObject o) =>
+        hit is not null && (IsAncestorOrSelf(o, hit) || (HandlerObjectOf(hit) is { } h && h == HandlerObjectOf(o)));
 
     /// <summary>The first object, from the hit upwards, that has pointer handlers.</summary>
     private static SceneObject? HandlerObjectOf(SceneObject? o)
@@ -396,7 +394,7 @@ public sealed class UiSystem
     {
         if (o.GetComponent<UiRect>() is not { } r) return null;
         var hit = HitTest(r.ScreenRect.Center);
-        if (hit is null || IsAncestorOrSelf(o, hit)) return null;
+        if (hit is null || Reaches(hit, o)) return null;
         var branch = hit;
         while (branch.Parent is { } up && !IsAncestorOrSelf(up, o)) branch = up;
         return branch;
