@@ -6,6 +6,7 @@ using Tamblewick.Desktop.Input;
 using Tamblewick.Desktop.Platform;
 using Tamblewick.Desktop.Rendering;
 using Tamblewick.Desktop;
+using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.App;
@@ -16,10 +17,13 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var settingsFile = new Option<string?>("--settings") { Description = "A JSON settings file." };
 var scriptFile = new Option<string?>("--script") { Description = "An automation script to play, one command a line." };
 var bench = new Option<int?>("--bench") { Description = "Run this scene headless and report frame rate and allocations." };
+var deliver = new Option<int?>("--deliver-notification") { Description = "Show the reminder with this id if it is still due, then exit (started by the desktop's scheduler)." };
 var frames = new Option<int>("--frames") { Description = "Frames to measure with --bench.", DefaultValueFactory = _ => 3000 };
 
-var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames };
-root.SetAction(parse => Launcher.Run(
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, deliver };
+root.SetAction(parse => parse.GetValue(deliver) is int reminder
+    ? ReminderDelivery.Run(reminder, parse.GetValue(dataDir) ?? GameApp.DefaultDataFolder, Console.Error)
+    : Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
     parse.GetValue(bench), parse.GetValue(frames)));
 return root.Parse(args).Invoke();
@@ -74,6 +78,9 @@ internal static class Launcher
                     settings.SystemMemoryMegabytes ?? SystemMemory.Megabytes, settings.StoreWebHost, log),
                 LocalStart = DateTime.Now,
                 AudioFactory = headless || !settings.Sound ? null : l => audio = new RaylibAudioBackend(l),
+                NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
+                ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, dataDir ?? GameApp.DefaultDataFolder),
+                BringToFront = headless ? null : DesktopFrameHost.BringToFront,
             });
         }
         catch (StartupException e)
@@ -101,7 +108,8 @@ internal static class Launcher
             else
             {
                 DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing);
-                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log)) { DynamicResolution = settings.DynamicResolution };
+                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log) { Multisampled = settings.Antialiasing })
+                    { DynamicResolution = settings.DynamicResolution };
                 host = desktop;
             }
             if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();

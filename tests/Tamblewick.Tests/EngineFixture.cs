@@ -2,10 +2,11 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Scenes;
 using Tamblewick.Engine.Storage;
+using Tamblewick.Engine.Time;
 
 namespace Tamblewick.Tests;
 
-/// <summary>A bare runtime on a manual 1/60 s clock, with an empty loaded scene.</summary>
+/// <summary>A bare runtime on the headless frame step, with an empty loaded scene.</summary>
 public sealed class EngineFixture : IDisposable
 {
     public EngineFixture()
@@ -30,7 +31,7 @@ public sealed class EngineFixture : IDisposable
     public void Frames(int n) => Runtime.RunFrames(n);
 
     /// <summary>Runs whole frames until this much real time has passed.</summary>
-    public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+    public void Seconds(float s) => Frames((int)MathF.Round(s / GameTime.FrameStep));
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -11,7 +11,8 @@ public sealed class GameFixture : IDisposable
 {
     private readonly StringWriter _out = new();
 
-    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic")
+    public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic", GameSettings? settings = null,
+        DateTime? localStart = null)
     {
         Log = new MemoryLogSink();
         var input = new ScriptedInput();
@@ -19,9 +20,10 @@ public sealed class GameFixture : IDisposable
         {
             Input = input,
             DataFolder = dataFolder,
-            Settings = new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
+            Settings = settings ?? new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
             LogSinks = [Log],
             LogToFile = false,
+            LocalStart = localStart ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local),
         });
         Host = new HeadlessFrameHost(App.Runtime, input);
         Runner = new ScriptRunner(Host, _out);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Physics;
+using Tamblewick.Engine.Time;
 
 namespace Tamblewick.Tests;
 
@@ -59,7 +60,7 @@ public sealed class PhysicsTests : IDisposable
         return rb;
     }
 
-    private void Steps(int n) => _fx.Frames((int)MathF.Ceiling(n * 60f / 50f));
+    private void Steps(int n) => _fx.Frames((int)MathF.Ceiling(n * GameTime.FixedDeltaTime / GameTime.FrameStep));
 
     [Theory]
     [InlineData(false)]

@@ -38,9 +38,7 @@ public sealed class RuntimeServices
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    private float _fixedAccumulator;
     private RealTimeDelayedCalls? _delayHost;
-    private const int MaxFixedStepsPerFrame = 8;
 
     public GameRuntime(RuntimeServices services)
     {
@@ -166,19 +164,13 @@ public sealed class GameRuntime : IDisposable
 
         Lifecycle.RunPendingStarts();
         Physics?.BeforeSteps();
-        _fixedAccumulator += Time.DeltaTime;
-        int steps = 0;
-        while (_fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
+        while (Time.BeginFixedStep())
         {
-            _fixedAccumulator -= GameTime.FixedDeltaTime;
-            if (++steps > MaxFixedStepsPerFrame) { _fixedAccumulator = 0f; break; } // drop a stall's backlog
-            Time.InFixedStep = true;
             Lifecycle.RunFixedUpdate();
             Physics?.Step(GameTime.FixedDeltaTime);
-            Time.FixedTime += GameTime.FixedDeltaTime;
-            Time.InFixedStep = false;
+            Time.EndFixedStep();
         }
-        Physics?.Interpolate(_fixedAccumulator / GameTime.FixedDeltaTime);
+        Physics?.Interpolate(Time.FixedStepFraction);
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
@@ -214,14 +206,17 @@ public sealed class GameRuntime : IDisposable
         Ui.Layout();
     }
 
-    /// <summary>Runs whole frames of a fixed step; for headless runs and tests.</summary>
-    public void RunFrames(int count, float step = 1f / 60f)
+    /// <summary>A whole frame with nothing to draw: the headless loop's frame.</summary>
+    public void RunFrame(float realDelta = GameTime.FrameStep)
     {
-        for (int i = 0; i < count && !QuitRequested; i++)
-        {
-            Tick(step);
-            EndFrame();
-        }
+        Tick(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Runs whole headless frames, each <see cref="GameTime.FrameStep"/> long, until done or asked to quit.</summary>
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !QuitRequested; i++) RunFrame();
     }
 
     internal void OnSceneActivated(Scene scene)

@@ -3,6 +3,7 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
+using Tamblewick.Game.Platform.Notifications;
 using Tamblewick.Game.Scenes;
 
 namespace Tamblewick.Game.App;
@@ -23,6 +24,15 @@ public sealed class GameAppOptions
     public IInputSource? Input { get; init; }
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
     public DateTime LocalStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>Shows notifications on the desktop; headless runs record them.</summary>
+    public Func<DebugLog, INotificationDisplay>? NotificationDisplayFactory { get; init; }
+
+    /// <summary>Wakes the game for a reminder while it is closed; none by default.</summary>
+    public Func<GameRuntime, IReminderScheduler>? ReminderSchedulerFactory { get; init; }
+
+    /// <summary>Brings the window forward when the player clicks the game's notification.</summary>
+    public Action? BringToFront { get; init; }
 
     /// <summary>Also write the debug log to a file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
@@ -99,7 +109,12 @@ public sealed class GameApp : IDisposable
         Engine.Physics.PhysicsWorld.Install(rt).Substeps = 1;
         Vehicle.VehicleAutomation.Register();
         Gameplay.GameplayAutomation.Register();
+        Automation.SelectionState.Register();
         Ads.AdAutomation.Register(rt, options.Settings);
+        var notifications = NotificationCenter.Install(rt, options.NotificationDisplayFactory?.Invoke(log) ?? new RecordingNotificationDisplay(),
+            options.ReminderSchedulerFactory?.Invoke(rt) ?? new NoReminderScheduler());
+        notifications.BringToFront = options.BringToFront;
+        Notifications.NotificationAutomation.Register();
         rt.Scenes.Register(0, new StartupSceneBuilder(assets));
         rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));
         rt.Scenes.Register(2, new GameplaySceneBuilder(assets, options.Settings));
@@ -130,6 +145,7 @@ public sealed class GameApp : IDisposable
 
     public void Dispose()
     {
+        NotificationCenter.Of(Runtime)?.Display.Dispose();
         Runtime.Dispose();
         _fileLog?.Dispose();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Engine.UI;
@@ -26,6 +27,7 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
         ["wait"] = (1, 1), ["wait-for"] = (1, 2), ["wait-scene"] = (1, 2), ["click"] = (1, 1), ["hold"] = (2, 2),
         ["key"] = (2, 2), ["slider"] = (2, 2), ["advance-clock"] = (1, 1), ["print-store"] = (0, 0), ["print-state"] = (0, 0),
         ["print-audio"] = (0, 0), ["ui"] = (0, 0), ["screenshot"] = (1, 1), ["quit"] = (0, 0),
+        ["print-labels"] = (1, 1), ["print-opened"] = (0, 0),
     };
 
     /// <summary>Extra commands that later subsystems add.</summary>
@@ -219,6 +221,17 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                     string state = UiSystem.IsInteractable(o) ? "interactable" : "disabled";
                     Output.WriteLine($"ui {o.Name} \"{UiTargets.LabelOf(o)}\" {state}");
                 }
+                return false;
+            case "print-labels":
+            {
+                var pattern = UiTargets.Glob(c.Args[0]);
+                foreach (var o in UiTargets.Shown(rt))
+                    if (o.GetComponent<Label>() is { } label && pattern.IsMatch(o.Name))
+                        Output.WriteLine($"label {o.Name} \"{label.Text}\"");
+                return false;
+            }
+            case "print-opened":
+                foreach (var url in rt.Device.OpenedUrls) Output.WriteLine($"opened {url}");
                 return false;
             case "screenshot":
                 if (!Host.SaveScreenshot(c.Args[0], out var err)) throw new ScriptException(c.Line, err ?? "the screenshot could not be saved");

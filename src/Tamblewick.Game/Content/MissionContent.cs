@@ -22,7 +22,7 @@ public sealed record MissionEntry(MissionKind Kind, string Title, string ShortDe
     public Vector3 Target(int i) => new(Targets[i][0], Targets[i][1], Targets[i][2]);
 }
 
-/// <summary>The gameplay scene's missions, cash pick-ups and edge zones, from content/missions.json.</summary>
+/// <summary>The gameplay scene's missions, cash pick-ups and edge zones, from Content/missions.json.</summary>
 public sealed record MissionContent(MissionEntry[] Missions, float[][] CashPickups)
 {
     public const string FileName = "missions.json";

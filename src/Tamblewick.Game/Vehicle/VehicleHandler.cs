@@ -26,6 +26,9 @@ public sealed class VehicleHandler : Component
     public static VehicleHandler? Instance { get; private set; }
 
     public int CurrentPlayerIndex;
+
+    /// <summary>The wing set the spawned vehicle carries.</summary>
+    public int CurrentWingIndex { get; private set; }
     public SceneObject[] Vehicles = [];
     public VehicleInfo? vehicleInfo;
     public Transform? VehicleSpawnPositon;
@@ -113,6 +116,7 @@ public sealed class VehicleHandler : Component
             wingIndex = 0;
         }
         if (vehicleInfo.WingsModel.Length > 0) vehicleInfo.WingsModel[wingIndex].SetActive(true);
+        CurrentWingIndex = wingIndex;
         playerRigidBody = spawned.GetComponent<RigidBody>();
     }
 
