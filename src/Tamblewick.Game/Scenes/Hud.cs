@@ -2,8 +2,8 @@ using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Content;
-using Tamblewick.Game.Gameplay;
 using Tamblewick.Game.Controls;
+using Tamblewick.Game.Gameplay;
 using Tamblewick.Game.UI;
 using Tamblewick.Game.Vehicle.TouchControls;
 

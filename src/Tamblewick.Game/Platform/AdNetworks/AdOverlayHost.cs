@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
-using Tamblewick.Game.Scenes;
 using Tamblewick.Game.Controls;
+using Tamblewick.Game.Scenes;
 using Tamblewick.Game.UI;
 
 namespace Tamblewick.Game.Platform.AdNetworks;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Physics;
-using Tamblewick.Game.Kits.VirtualControls;
 using Tamblewick.Game.Controls;
+using Tamblewick.Game.Kits.VirtualControls;
 
 namespace Tamblewick.Game.Vehicle.Flight;
 

@@ -1,6 +1,6 @@
 using Tamblewick.Engine.Core;
-using Tamblewick.Game.Kits.VirtualControls;
 using Tamblewick.Game.Controls;
+using Tamblewick.Game.Kits.VirtualControls;
 
 namespace Tamblewick.Game.Vehicle.Flight;
 

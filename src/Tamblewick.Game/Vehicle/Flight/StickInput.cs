@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.Tweening;
 using Tamblewick.Game.Kits.VirtualControls;
-using Tamblewick.Game.Controls;
 
 namespace Tamblewick.Game.Vehicle.Flight;
 
