@@ -85,6 +85,32 @@ public class SceneSwitchRepeatTests
         g.Script("wait-scene 1 10");
     }
 
+    // The scene's opening hides its cover late (twelve hide delays); a pause and resume before that hide must not
+    // leave it to take the HUD away afterwards.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    public void Pausing_in_the_first_moments_of_the_scene_comes_back_to_the_hud(float after)
+    {
+        using var dir = new TempFolder();
+        using var g = InGameplay(dir);
+        g.Script($"wait {after}\nclick PauseButton\nwait 1\nclick ResumeButton\nwait 3");
+        Assert.Equal(["HudPanel"], StateReport.ShownPanels(g.Runtime));
+        var pause = UiTargets.Find(g.Runtime, "PauseButton");
+        Assert.True(pause is not null && UiSystem.IsInteractable(pause) && g.Runtime.Ui.IsReachable(pause));
+    }
+
+    private static GameFixture InGameplay(TempFolder dir)
+    {
+        var g = new GameFixture(dir.Path);
+        var networks = AdNetworks.Of(g.Runtime);
+        networks.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
+        networks.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
+        g.Script("click AcceptButton\nwait-scene 1\nwait-for PlayButton\nclick PlayButton\nwait-scene 2\nwait-for PauseButton");
+        return g;
+    }
+
     // A finger on the spot for a frame, whatever is there.
     private static void Tap(GameFixture g, System.Numerics.Vector2 at)
     {

@@ -51,6 +51,9 @@ public sealed class GameplayHandler : PanelSceneController
 
     protected override void OnSwitchToShownPanel() => Runtime.Log.Write("Return");
 
+    // The opening hides its cover late; a pause before that must not leave the hide to fall on the HUD after resuming.
+    protected override void OnSwitchRequested() => FinishShownSwitch();
+
     public void UpdateCashValues()
     {
         if (cashText is not null && Profile is { } p) cashText.Text = p.Cash.ToString(CultureInfo.InvariantCulture);
