@@ -95,7 +95,7 @@ internal static class Launcher
             List<ScriptCommand>? script = null;
             if (scriptText is not null)
             {
-                try { script = ScriptRunner.Parse(scriptText); }
+                try { script = ScriptRunner.Parse(scriptText, app.Runtime.Services.Get<ScriptExtensions>()); }
                 catch (ScriptException e)
                 {
                     stderr.WriteLine($"error: line {e.Line}: {e.Message}");

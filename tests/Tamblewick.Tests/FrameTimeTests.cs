@@ -43,7 +43,7 @@ public class FrameTimeTests
     {
         using var f = new EngineFixture();
         var physics = new StepRecorder();
-        f.Runtime.Physics = physics;
+        f.Runtime.Services.Set<IPhysicsSimulation>(physics);
         var probe = f.Scene.CreateObject("Probe").AddComponent<TimeProbe>();
         var time = f.Runtime.Time;
         f.Frames(1); // the probe starts
@@ -75,7 +75,7 @@ public class FrameTimeTests
     {
         using var f = new EngineFixture();
         var physics = new StepRecorder();
-        f.Runtime.Physics = physics;
+        f.Runtime.Services.Set<IPhysicsSimulation>(physics);
         f.Runtime.RunFrame(0.5f);
         var time = f.Runtime.Time;
         Assert.Equal(Cap, time.DeltaTime);

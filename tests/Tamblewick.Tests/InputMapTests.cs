@@ -42,7 +42,7 @@ public class InputMapTests
     [Fact]
     public void Every_on_screen_control_the_table_names_is_in_the_gameplay_scene()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         var rt = f.Game.Runtime;
         foreach (var entry in InputMap.Defaults)
             foreach (var name in entry.Controls)
@@ -53,7 +53,7 @@ public class InputMapTests
     [Fact]
     public void Each_riding_key_holds_the_button_the_table_names()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         var keys = f.Game.Host.Script;
         foreach (var (action, key) in new[]
         {
@@ -75,9 +75,9 @@ public class InputMapTests
     public void A_rebound_key_rides_and_presses_the_pause_panel_and_the_choice_outlives_the_run()
     {
         using var dir = new TempFolder();
-        using (var f = new MissionFixture(folder: dir.Path))
+        using (var f = new GameplayFixture(folder: dir.Path))
         {
-            var map = InputMap.For(f.Game.Runtime);
+            var map = f.Game.Runtime.Services.Get<InputMap>();
             map.Rebind(GameAction.Accelerate, InputBinding.Of(Key.I), InputBinding.Of(GamepadButton.South));
             map.Rebind(GameAction.Resume, InputBinding.Of(Key.P));
             var bike = f.Vehicle.player!.Transform;
@@ -92,9 +92,9 @@ public class InputMapTests
             Assert.False(f.Game.Shown("PausePanel"));
             Assert.Contains("store InputBindings string Accelerate=I,pad:South;Resume=P", f.Script("print-store"), StringComparison.Ordinal);
         }
-        using (var again = new MissionFixture(folder: dir.Path))
+        using (var again = new GameplayFixture(folder: dir.Path))
         {
-            var map = InputMap.For(again.Game.Runtime);
+            var map = again.Game.Runtime.Services.Get<InputMap>();
             Assert.Equal([InputBinding.Of(Key.I), InputBinding.Of(GamepadButton.South)], map.BindingsOf(GameAction.Accelerate));
             map.ResetToDefaults();
             Assert.Equal(InputMap.Defaults[(int)GameAction.Accelerate].Bindings, map.BindingsOf(GameAction.Accelerate));
@@ -107,7 +107,7 @@ public class InputMapTests
     {
         using var fx = new EngineFixture();
         fx.Runtime.Store.SetString(InputMap.StoreKey, "Accelerate=W,Bogus;NoSuchAction=Q;Pause=;Reverse");
-        var map = InputMap.For(fx.Runtime);
+        var map = new InputMap(fx.Runtime);
         Assert.Equal([InputBinding.Of(Key.W)], map.BindingsOf(GameAction.Accelerate));
         Assert.Empty(map.BindingsOf(GameAction.Pause));
         Assert.Equal(InputMap.Defaults[(int)GameAction.Reverse].Bindings, map.BindingsOf(GameAction.Reverse));
@@ -119,8 +119,9 @@ public class InputMapTests
     {
         using var fx = new EngineFixture();
         var input = (ScriptedInput)fx.Runtime.Input.Source;
-        var map = InputMap.For(fx.Runtime);
-        var vi = VirtualInput.For(fx.Runtime);
+        var map = new InputMap(fx.Runtime);
+        fx.Runtime.Services.Add(map);
+        var vi = new VirtualInput(fx.Runtime);
         map.Rebind(GameAction.Accelerate, InputBinding.Of(Key.I));
         map.Rebind(GameAction.Jump, InputBinding.Of(Key.J));
         input.SetKey(Key.I, true);

@@ -7,7 +7,7 @@ namespace Tamblewick.Tests;
 /// <summary>No moment of play leaves the player without a panel to press.</summary>
 public class PlayFlowTests
 {
-    private static bool Pressable(MissionFixture f, string name) =>
+    private static bool Pressable(GameplayFixture f, string name) =>
         UiTargets.Find(f.Game.Runtime, name) is { } o && UiSystem.IsInteractable(o) && f.Game.Runtime.Ui.IsReachable(o);
 
     // The fire goes out 2.5 s of real time after the bike reaches it; the pause panel takes 0.3 s to freeze the game.
@@ -16,7 +16,7 @@ public class PlayFlowTests
     [InlineData(2.35f)] // the completion arrives while the pause panel is still coming in
     public void A_mission_completing_while_the_game_pauses_ends_on_the_completion_panel_with_time_running(float pauseAfter)
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Accept(3);
         f.Script($"goto-target\nwait {pauseAfter}\nclick PauseButton\nwait 3");
         Assert.True(f.Game.Shown("MissionCompletedPanel"), "the completion panel came up");
@@ -30,7 +30,7 @@ public class PlayFlowTests
     [Fact]
     public void A_mission_completing_behind_the_ad_that_resuming_brings_ends_on_the_completion_panel()
     {
-        using var f = new MissionFixture(n => n.SetFill(AdNetwork.A, AdFormat.Interstitial, true));
+        using var f = new GameplayFixture(n => n.SetFill(AdNetwork.A, AdFormat.Interstitial, true));
         f.Accept(3);
         f.Script("goto-target\nwait 1\nclick PauseButton\nwait 1\nclick ResumeButton\nwait-for AdCloseButton");
         Assert.Equal(1, f.Profile.MissionCompleted); // paid while the ad was up
@@ -43,7 +43,7 @@ public class PlayFlowTests
     [Fact]
     public void A_second_checkpoint_popup_stays_its_full_time()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Accept(1);
         f.Script("goto-target\nwait 1");
         Assert.True(f.Active("CheckpointPopup"));
@@ -65,7 +65,7 @@ public class SceneSwitchRepeatTests
         using var dir = new TempFolder();
         using var g = new GameFixture(dir.Path);
         // No interstitial covering the gameplay scene's first moments.
-        var networks = AdNetworks.Of(g.Runtime);
+        var networks = g.Runtime.Services.Get<AdNetworks>();
         networks.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
         networks.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
         g.Script("click AcceptButton\nwait-scene 1\nwait-for PlayButton");
@@ -104,7 +104,7 @@ public class SceneSwitchRepeatTests
     private static GameFixture InGameplay(TempFolder dir)
     {
         var g = new GameFixture(dir.Path);
-        var networks = AdNetworks.Of(g.Runtime);
+        var networks = g.Runtime.Services.Get<AdNetworks>();
         networks.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
         networks.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
         g.Script("click AcceptButton\nwait-scene 1\nwait-for PlayButton\nclick PlayButton\nwait-scene 2\nwait-for PauseButton");
@@ -182,7 +182,7 @@ public class AppCoverTests
     [Fact]
     public void Resuming_into_an_interstitial_costs_no_race_time_and_the_bike_rides_nowhere_unseen()
     {
-        using var f = new MissionFixture(n => n.SetFill(AdNetwork.A, AdFormat.Interstitial, true));
+        using var f = new GameplayFixture(n => n.SetFill(AdNetwork.A, AdFormat.Interstitial, true));
         f.Accept(2);
         var timer = f.Missions.missionTimmerHandler!;
         var bike = f.Vehicle.player!.Transform;
@@ -208,7 +208,7 @@ public class AppCoverTests
     [Fact]
     public void A_rewarded_video_holds_the_game_and_still_runs_out_by_itself()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Accept(3);
         f.Play(MissionKindUnderTest.Fire);
         f.Script("wait 2\nclick Reward2xButton\nwait 0.2");
@@ -230,7 +230,7 @@ public class QuickKeyTests
     [Fact]
     public void A_key_tapped_within_one_frame_presses_its_button()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script("click PauseButton\nwait 1\nkey ESCAPE 0\nwait 1");
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
         Assert.True(f.Game.Shown("HudPanel"));
@@ -240,7 +240,7 @@ public class QuickKeyTests
     [Fact]
     public void A_briefing_covers_the_hud_from_a_script_as_from_a_finger()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script("goto MissionPoint0\nwait-for AcceptMissionButton");
         var e = Assert.Throws<ScriptException>(() => f.Script("click PauseButton"));
         Assert.Equal("PauseButton is covered by MissionAlertPopup", e.Message);

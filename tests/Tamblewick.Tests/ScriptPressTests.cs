@@ -38,7 +38,7 @@ public sealed class ScriptPressTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    private void Run(string line) => _runner.Run(ScriptRunner.Parse(line));
+    private void Run(string line) => _runner.Run(ScriptRunner.Parse(line, new ScriptExtensions()));
 
     [Fact]
     public void Click_slider_and_hold_press_what_lies_open_through_the_pointer()

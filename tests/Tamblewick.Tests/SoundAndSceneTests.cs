@@ -11,7 +11,7 @@ public class SoundAndSceneTests
     private static GameFixture InMenu(TempFolder dir)
     {
         var g = new GameFixture(dir.Path);
-        g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1\nwait-for PlayButton");
+        g.OpenMenu();
         return g;
     }
 
@@ -85,7 +85,8 @@ public class SoundAndSceneTests
         g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1");
         g.Runtime.Audio.TakePlayed();
         var m = MainMenuManager.Instance!;
-        float enable = m.enablePanleDelay, hideCover = m.disablePanelDelay * 12f;
+        var timing = g.App.Assets.Screens.Menu.Timing;
+        float enable = timing.EnablePanelDelay, hideCover = timing.DisablePanelDelay * 12f;
         g.Seconds(enable + 0.05f);
         Assert.True(m.panels[1].ActiveSelf);
         Assert.True(m.panels[0].ActiveSelf);
@@ -147,7 +148,7 @@ public class ScriptTests
     [InlineData("click", 1, "takes 1 argument")]
     public void Malformed_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
-        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(script));
+        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(script, new ScriptExtensions()));
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }

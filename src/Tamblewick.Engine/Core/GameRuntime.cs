@@ -40,8 +40,14 @@ public sealed class GameRuntime : IDisposable
 {
     private RealTimeDelayedCalls? _delayHost;
 
+    // The runtime whose frames last ran on this thread or async flow; statics such as a manager's Instance resolve
+    // through it (see Instances). Flow-local rather than process-wide, so runtimes on other threads never mix in.
+    // Setting it to the value it already has allocates nothing, so re-entering every frame is free.
+    private static readonly AsyncLocal<GameRuntime?> CurrentRuntime = new();
+
     public GameRuntime(RuntimeServices services)
     {
+        MakeCurrent();
         Time = new GameTime();
         Log = services.Log ?? new DebugLog();
         Log.UseClock(() => Time.UnscaledTime);
@@ -75,7 +81,26 @@ public sealed class GameRuntime : IDisposable
     public Routines Routines { get; }
     internal Lifecycle Lifecycle { get; }
 
-    public IPhysicsSimulation? Physics { get; set; }
+    /// <summary>Everything else the run shares: see <see cref="ServiceRegistry"/>.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The runtime last entered on this thread or async flow, or null when none is running here.</summary>
+    public static GameRuntime? Current => CurrentRuntime.Value;
+
+    /// <summary>
+    /// Makes this the runtime that statics resolve through on this flow. The runtime does it itself on creation and
+    /// whenever a frame or a scene load starts; a host that calls into game code between frames does it first.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (!IsShutDown) CurrentRuntime.Value = this;
+    }
+
+    /// <summary>The physics world in <see cref="Services"/>, stepped on each fixed step.</summary>
+    public IPhysicsSimulation? Physics => Services.GetOrNull<IPhysicsSimulation>();
+
+    /// <summary>Counts moves of transforms that carry fixed geometry and re-parentings anywhere; unchanged means fixed geometry stayed put.</summary>
+    internal int StaticChainMoves;
 
     public bool InFrame { get; private set; }
     public bool IsShutDown { get; private set; }
@@ -157,6 +182,7 @@ public sealed class GameRuntime : IDisposable
     public void Tick(float realDelta)
     {
         if (IsShutDown) return;
+        MakeCurrent();
         InFrame = true;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
@@ -187,6 +213,7 @@ public sealed class GameRuntime : IDisposable
     public void EndFrame()
     {
         if (IsShutDown) return;
+        MakeCurrent();
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroyed();
         Scenes.RunEndOfFrame();
@@ -202,6 +229,7 @@ public sealed class GameRuntime : IDisposable
     public void Prime()
     {
         if (IsShutDown) return;
+        MakeCurrent();
         Lifecycle.RunPendingStarts();
         Ui.Layout();
     }
@@ -227,10 +255,15 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         if (IsShutDown) return;
+        // The destroy hooks of the shutdown see this runtime; afterwards the flow goes back to the one it had.
+        var previous = CurrentRuntime.Value;
+        MakeCurrent();
         Scenes.Shutdown();
         Audio.StopAll();
         (Physics as IDisposable)?.Dispose();
         IsShutDown = true;
+        Services.Clear();
+        CurrentRuntime.Value = previous is { IsShutDown: false } ? previous : null;
         (Store as IDisposable)?.Dispose();
     }
 }

@@ -6,6 +6,9 @@ namespace Tamblewick.Engine.Device;
 public interface ILogSink
 {
     void Write(double realSeconds, string text);
+
+    /// <summary>An error line: a hook or handler threw, or code asked for something that is not there.</summary>
+    void WriteError(double realSeconds, string text) => Write(realSeconds, text);
 }
 
 /// <summary>The debug log: plain sentences, stamped with real seconds since start.</summary>
@@ -30,6 +33,17 @@ public sealed class DebugLog
         }
     }
 
+    /// <summary>Writes an error line, "Error: ..." or "Error in X on Y: ...", that sinks can tell from the others.</summary>
+    public void Error(string text)
+    {
+        double t = _clock();
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            try { _sinks[i].WriteError(t, text); }
+            catch (IOException) { /* a broken log file never stops the game */ }
+        }
+    }
+
     /// <summary>Writes a line only the first time it is asked for, such as "no sound device".</summary>
     public void WriteOnce(string text)
     {
@@ -39,7 +53,7 @@ public sealed class DebugLog
     public void Exception(Exception e, Component? where = null)
     {
         string at = where is null ? "" : $" in {where.GetType().Name} on {where.OwnerOrNull?.Name ?? "a removed object"}";
-        Write($"Error{at}: {e.GetType().Name}: {e.Message}");
+        Error($"Error{at}: {e.GetType().Name}: {e.Message}");
         var trace = e.StackTrace;
         if (trace is not null)
         {
@@ -49,11 +63,18 @@ public sealed class DebugLog
     }
 }
 
-/// <summary>Keeps log lines in memory; tests read them.</summary>
+/// <summary>Keeps log lines in memory, the error lines also apart; tests read them.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
     public List<string> Lines { get; } = [];
+    public List<string> Errors { get; } = [];
     public void Write(double realSeconds, string text) => Lines.Add(text);
+
+    public void WriteError(double realSeconds, string text)
+    {
+        Lines.Add(text);
+        Errors.Add(text);
+    }
 }
 
 /// <summary>Appends lines to a file, one line a write, so a killed game keeps what it logged.</summary>

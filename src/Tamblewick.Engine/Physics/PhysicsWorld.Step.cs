@@ -41,10 +41,10 @@ public sealed partial class PhysicsWorld
     private void PushPoses(float dt)
     {
         // Fixed geometry is looked at only when something it hangs from may have moved.
-        if (_staticsAdded || Transform.StaticChainMoves != _lastStaticMoves)
+        if (_staticsAdded || Runtime.StaticChainMoves != _lastStaticMoves)
         {
             _staticsAdded = false;
-            _lastStaticMoves = Transform.StaticChainMoves;
+            _lastStaticMoves = Runtime.StaticChainMoves;
             for (int i = 0; i < _statics.Count; i++)
             {
                 var c = _statics[i];

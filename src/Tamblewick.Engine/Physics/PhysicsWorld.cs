@@ -12,7 +12,7 @@ namespace Tamblewick.Engine.Physics;
 /// The runtime's physics: rigid bodies, colliders, wheels, triggers and queries on a Jitter world. This file keeps
 /// Jitter's bodies in step with the components; the step is in PhysicsWorld.Step.cs, and trigger tracking, compound
 /// shapes and queries are classes of their own.
-/// Install one per runtime with <see cref="Install"/> (or <c>runtime.Physics = new PhysicsWorld(runtime)</c>).
+/// Install one per runtime with <see cref="Install"/>; it lives in the runtime's services.
 /// Components register themselves when enabled; the Jitter side of any change is made at the start of the next step,
 /// so objects may be created, destroyed or re-parented anywhere, including inside trigger callbacks.
 /// </summary>
@@ -57,12 +57,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public static PhysicsWorld Install(GameRuntime runtime)
     {
         var world = new PhysicsWorld(runtime);
-        runtime.Physics = world;
+        runtime.Services.Add<IPhysicsSimulation>(world);
+        runtime.Services.Add(world);
         return world;
     }
-
-    /// <summary>The runtime's physics world, or null when none is installed.</summary>
-    public static PhysicsWorld? For(GameRuntime runtime) => runtime.Physics as PhysicsWorld;
 
     public GameRuntime Runtime { get; }
 
@@ -489,6 +487,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _colliderQueue.Clear();
         _triggers.Clear();
         _world.Dispose();
-        if (Runtime.Physics == this) Runtime.Physics = null;
+        Runtime.Services.Remove<IPhysicsSimulation>(this);
+        Runtime.Services.Remove(this);
     }
 }

@@ -17,7 +17,7 @@ public static class AdServices
 
     public static void Add(Scene scene)
     {
-        var s = AdNetworks.Of(scene.Runtime).Settings;
+        var s = scene.Runtime.Services.Get<AdNetworks>().Settings;
         scene.CreateObject("VideoAdsManager").AddComponent(new VideoAdsManager
         {
             GameID = s.AdGameId,

@@ -4,6 +4,10 @@ using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Game.Platform.Notifications;
+using Tamblewick.Game.Automation;
+using Tamblewick.Game.Controls;
+using Tamblewick.Game.Kits.VirtualControls;
+using Tamblewick.Game.Platform.AdNetworks;
 using Tamblewick.Game.Scenes;
 
 namespace Tamblewick.Game.App;
@@ -107,14 +111,19 @@ public sealed class GameApp : IDisposable
         assets.RegisterMixers(rt.Audio);
         // Wheels are ray casts and the bike is held upright by its controller, so one substep is stable enough.
         Engine.Physics.PhysicsWorld.Install(rt).Substeps = 1;
-        Vehicle.VehicleAutomation.Register();
-        Gameplay.GameplayAutomation.Register();
-        Automation.SelectionState.Register();
-        Ads.AdAutomation.Register(rt, options.Settings);
+        rt.Services.Add(new InputMap(rt));
+        rt.Services.Add(new VirtualInput(rt));
+        AdNetworks.Install(rt, options.Settings);
+        var automation = new ScriptExtensions();
+        Vehicle.VehicleAutomation.Register(automation);
+        Gameplay.GameplayAutomation.Register(automation);
+        Ads.AdAutomation.Register(automation);
+        Automation.SelectionState.Register(automation);
         var notifications = NotificationCenter.Install(rt, options.NotificationDisplayFactory?.Invoke(log) ?? new RecordingNotificationDisplay(),
             options.ReminderSchedulerFactory?.Invoke(rt) ?? new NoReminderScheduler());
         notifications.BringToFront = options.BringToFront;
-        Notifications.NotificationAutomation.Register();
+        Notifications.NotificationAutomation.Register(automation);
+        rt.Services.Add(automation);
         rt.Scenes.Register(0, new StartupSceneBuilder(assets));
         rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));
         rt.Scenes.Register(2, new GameplaySceneBuilder(assets, options.Settings));

@@ -30,14 +30,13 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
         ["print-labels"] = (1, 1), ["print-opened"] = (0, 0),
     };
 
-    /// <summary>Extra commands that later subsystems add.</summary>
-    public static Dictionary<string, (int Min, int Max, Action<ScriptRunner, ScriptCommand> Run)> Extensions { get; } = new(StringComparer.Ordinal);
+    internal static bool IsBuiltIn(string name) => Arity.ContainsKey(name);
 
     public IFrameHost Host { get; } = host;
     public TextWriter Output { get; } = output;
 
-    /// <summary>Reads a script. Throws on the first line that is not a well-formed command.</summary>
-    public static List<ScriptCommand> Parse(string text)
+    /// <summary>Reads a script, knowing the run's own commands. Throws on the first line that is not a well-formed command.</summary>
+    public static List<ScriptCommand> Parse(string text, ScriptExtensions extensions)
     {
         var list = new List<ScriptCommand>();
         var lines = text.Split('\n');
@@ -53,7 +52,7 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
             var args = parts.Skip(1).ToArray();
             int min, max;
             if (Arity.TryGetValue(name, out var a)) (min, max) = a;
-            else if (Extensions.TryGetValue(name, out var e)) (min, max) = (e.Min, e.Max);
+            else if (extensions.TryGetCommand(name, out var e)) (min, max) = (e.Min, e.Max);
             else throw new ScriptException(n, $"unknown command '{parts[0]}'");
             if (args.Length < min || args.Length > max)
                 throw new ScriptException(n, min == max ? $"{name} takes {min} argument{(min == 1 ? "" : "s")}" : $"{name} takes {min} to {max} arguments");
@@ -123,6 +122,8 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
     /// <summary>Runs every command; returns true when the script asked to quit early.</summary>
     public void Run(IReadOnlyList<ScriptCommand> commands)
     {
+        // Commands call into the game between frames, where its statics must resolve to this host's runtime.
+        Host.Runtime.MakeCurrent();
         foreach (var c in commands)
         {
             if (Host.Closed) return;
@@ -239,7 +240,7 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
             case "quit":
                 return true;
             default:
-                if (Extensions.TryGetValue(c.Name, out var ext)) { ext.Run(this, c); return false; }
+                if (rt.Services.Get<ScriptExtensions>().TryGetCommand(c.Name, out var ext)) { ext.Run(this, c); return false; }
                 throw new ScriptException(c.Line, $"unknown command '{c.Name}'");
         }
     }

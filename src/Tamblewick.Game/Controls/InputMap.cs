@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
@@ -50,19 +49,16 @@ public sealed class InputMap
 
     private static readonly string[] ActionNames = Enum.GetNames<GameAction>();
     private static readonly int ActionCount = ActionNames.Length;
-    private static readonly ConditionalWeakTable<GameRuntime, InputMap> PerRuntime = [];
     private readonly GameRuntime _rt;
     private readonly InputBinding[][] _bindings = new InputBinding[ActionCount][];
 
-    private InputMap(GameRuntime rt)
+    /// <summary>The runtime's map, with the player's bindings read from the store; one per runtime, in its services.</summary>
+    public InputMap(GameRuntime rt)
     {
         _rt = rt;
         for (int i = 0; i < ActionCount; i++) _bindings[i] = Defaults[i].Bindings;
         Load();
     }
-
-    /// <summary>The runtime's map, read from the store on first use.</summary>
-    public static InputMap For(GameRuntime rt) => PerRuntime.GetValue(rt, static r => new InputMap(r));
 
     public static IReadOnlyList<string> ControlsOf(GameAction action) => Defaults[(int)action].Controls;
 

@@ -21,7 +21,7 @@ public sealed class GameplayHandler : PanelSceneController
     public const int RefuelPanel = 4;
     public const int PausePanel = 5;
 
-    public static GameplayHandler? Instance { get; private set; }
+    public static GameplayHandler? Instance => Instances.Of<GameplayHandler>();
 
     public SceneObject? Envirnment;
     public Label? cashText;
@@ -31,9 +31,10 @@ public sealed class GameplayHandler : PanelSceneController
     public int[] CameraFarDistance = [250, 500, 900];
     public int switchSceneLevelNumber = 2;
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void Start()
     {
@@ -47,7 +48,7 @@ public sealed class GameplayHandler : PanelSceneController
         Ads?.ShowInterstitialAd();
     }
 
-    private static GoogleAdmobManagerScript? Ads => GoogleAdmobManagerScript.Instance is { IsAlive: true } a ? a : null;
+    private static GoogleAdmobManagerScript? Ads => GoogleAdmobManagerScript.Instance;
 
     protected override void OnSwitchToShownPanel() => Runtime.Log.Write("Return");
 

@@ -17,7 +17,7 @@ public sealed partial class GarageHandler : Component
     /// <summary>The reward code of a video watched to unlock what the garage shows.</summary>
     public const int UnlockRewardCode = 2;
 
-    public static GarageHandler? Instance { get; private set; }
+    public static GarageHandler? Instance => Instances.Of<GarageHandler>();
 
     public VehicleInfo[] vehicleInfo = [];
     public int CurrentVehcileIndex;
@@ -36,16 +36,16 @@ public sealed partial class GarageHandler : Component
     public SceneObject[] AccelerationFillBarObjects = [];
     public Button[] WingsChangeButtons = [];
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
-    private static SoundManager? Sound => SoundManager.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
 
     private VehicleInfo Shown => vehicleInfo[CurrentVehcileIndex];
 
     protected override void Awake()
     {
-        Instance = this;
+        Instances.Claim(this);
         foreach (var v in vehicleInfo) v.Bind(Runtime.Store);
-        if (VideoAdsManager.Instance is { IsAlive: true } ads) ads.RegisterPayout(UnlockRewardCode, WatchAdToUnlockVehicleSuccessful);
+        if (VideoAdsManager.Instance is { } ads) ads.RegisterPayout(UnlockRewardCode, WatchAdToUnlockVehicleSuccessful);
     }
 
     protected override void Start()
@@ -240,7 +240,7 @@ public sealed partial class GarageHandler : Component
 
     private static void RefreshMenuLabels()
     {
-        if (MainMenuManager.Instance is { IsAlive: true } menu) menu.UpdateUserProfileValues();
+        if (MainMenuManager.Instance is { } menu) menu.UpdateUserProfileValues();
     }
 
     private void SetWingButtons(bool interactable)

@@ -10,7 +10,7 @@ public sealed class NotEnoughCashPanel : Component
 
     public void Close()
     {
-        SoundManager.Live?.PlayClickSoundEffect();
+        SoundManager.Instance?.PlayClickSoundEffect();
         SceneObject.SetActive(false);
     }
 }

@@ -14,10 +14,10 @@ public sealed class BackControl : Component
 
     protected override void Update()
     {
-        bool pressed = InputMap.For(Runtime).WasPressed(GameAction.Back);
+        bool pressed = Runtime.Services.Get<InputMap>().WasPressed(GameAction.Back);
         // A full-screen ad takes Esc for itself, and the menu behind it stands still. The ad may have closed on this
         // very press earlier in the frame, so the frame before counts too.
-        bool adShown = AdNetworks.Of(Runtime).Showing != AdOverlayKind.None;
+        bool adShown = Runtime.Services.Get<AdNetworks>().Showing != AdOverlayKind.None;
         bool covered = adShown || _adWasShown;
         _adWasShown = adShown;
         if (!pressed || covered) return;

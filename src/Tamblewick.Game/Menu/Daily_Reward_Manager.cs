@@ -18,7 +18,7 @@ public sealed class Daily_Reward_Manager : Component
     public const string ComingSoon = "COMING SOON!";
     public const string Claim = "CLAIM";
 
-    public static Daily_Reward_Manager? Instance { get; private set; }
+    public static Daily_Reward_Manager? Instance => Instances.Of<Daily_Reward_Manager>();
 
 #pragma warning disable IDE1006 // the scene's own field names
     public DailyRewardInfo[] TotalReward = [];
@@ -52,7 +52,7 @@ public sealed class Daily_Reward_Manager : Component
     /// <summary>Seconds until the next chest, as last worked out (negative once it is ready).</summary>
     public float SecondsLeft => _secondsLeft;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
 
     protected override void Start()
     {
@@ -218,6 +218,6 @@ public sealed class Daily_Reward_Manager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Instances.Release(this);
     }
 }

@@ -19,7 +19,7 @@ public sealed class MainMenuManager : PanelSceneController
     public const int FreeCashRewardCode = 3;
     public const int FreeCashAmount = 1000;
 
-    public static MainMenuManager? Instance { get; private set; }
+    public static MainMenuManager? Instance => Instances.Of<MainMenuManager>();
 
     public SceneObject? Vehicles;
     public SceneObject? Envirnment;
@@ -35,13 +35,15 @@ public sealed class MainMenuManager : PanelSceneController
     public string StoreWebHost = "play.google.com";
     public string DeveloperName = "Tamblewick Studio";
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
 
     protected override void Awake()
     {
-        Instance = this;
-        if (VideoAdsManager.Instance is { IsAlive: true } ads) ads.RegisterPayout(FreeCashRewardCode, GiveFreeCashOnWatchAdSuccessful);
+        Instances.Claim(this);
+        if (VideoAdsManager.Instance is { } ads) ads.RegisterPayout(FreeCashRewardCode, GiveFreeCashOnWatchAdSuccessful);
     }
+
+    protected override void OnDestroy() => Instances.Release(this);
 
     /// <summary>The menu panel on screen: the one switched to once it has appeared, else the one before it.</summary>
     public int ShownPanelIndex => panels.Length > currentPanelIndex && panels[currentPanelIndex].ActiveSelf ? currentPanelIndex : lastPanelIndex;
@@ -62,7 +64,7 @@ public sealed class MainMenuManager : PanelSceneController
 
     private static void HideBanner()
     {
-        if (GoogleAdmobManagerScript.Instance is { IsAlive: true } ads) ads.hidebanner();
+        if (GoogleAdmobManagerScript.Instance is { } ads) ads.hidebanner();
     }
 
     protected override void OnSwitchAccepted(int nextPanelIndex) => Vehicles?.SetActive(nextPanelIndex == GaragePanel);

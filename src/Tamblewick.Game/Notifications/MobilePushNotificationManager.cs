@@ -22,7 +22,7 @@ public sealed class MobilePushNotificationManager : Component
         LockScreenVisibility = 0,
     };
 
-    public static MobilePushNotificationManager? Instance { get; private set; }
+    public static MobilePushNotificationManager? Instance => Instances.Of<MobilePushNotificationManager>();
 
     private INotificationPlatform? _platform;
     private bool _subscribed;
@@ -37,7 +37,7 @@ public sealed class MobilePushNotificationManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Instances.Claim(this);
         _platform = NotificationCenter.Of(Runtime);
     }
 
@@ -75,6 +75,6 @@ public sealed class MobilePushNotificationManager : Component
     {
         if (_subscribed && _platform is { } p) p.OnNotificationReceived -= ReceivedNotificationHandler;
         _subscribed = false;
-        if (Instance == this) Instance = null;
+        Instances.Release(this);
     }
 }

@@ -7,7 +7,7 @@ namespace Tamblewick.Game.Notifications;
 /// <summary>The notifications' part of the automation interface.</summary>
 public static class NotificationAutomation
 {
-    public static void Register() => ScriptRunner.Extensions["print-notifications"] = (0, 0, Print);
+    public static void Register(ScriptExtensions extensions) => extensions.AddCommand("print-notifications", 0, 0, Print);
 
     private static void Print(ScriptRunner runner, ScriptCommand c)
     {

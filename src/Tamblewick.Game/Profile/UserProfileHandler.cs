@@ -14,10 +14,7 @@ public sealed class UserProfileHandler : Component
     /// <summary>Devices with at least this much memory start on the high quality level.</summary>
     public const int HighQualityMemoryMegabytes = 3072;
 
-    public static UserProfileHandler? Instance { get; private set; }
-
-    /// <summary>The instance when it is alive (a disposed run can leave a stale one behind).</summary>
-    public static UserProfileHandler? Live => Instance is { IsAlive: true } p ? p : null;
+    public static UserProfileHandler? Instance => Instances.Of<UserProfileHandler>();
 
     // Respawn snapshot, carried from one gameplay scene load to the next.
     public Vector3 PlayerPosition;
@@ -43,13 +40,12 @@ public sealed class UserProfileHandler : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (!Instances.ClaimFirst(this))
         {
             Runtime.Destroy(SceneObject);
             return;
         }
         Runtime.DontDestroyOnLoad(SceneObject);
-        Instance = this;
     }
 
     protected override void Start()

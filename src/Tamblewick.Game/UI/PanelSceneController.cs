@@ -23,7 +23,7 @@ public abstract class PanelSceneController : Component
     /// <summary>Real seconds after the scene opens during which switches make no click or close cue.</summary>
     public const float StartSilenceSeconds = 10f;
 
-    protected static SoundManager? Sound => SoundManager.Live;
+    protected static SoundManager? Sound => SoundManager.Instance;
 
     /// <summary>Takes the scene's panels, in panel-index order, with their canvas groups and animation controllers.</summary>
     public void UsePanels(params (SceneObject Panel, CanvasGroup Group, Animator Animator)[] set)

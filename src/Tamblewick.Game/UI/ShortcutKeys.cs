@@ -25,7 +25,7 @@ public sealed class ShortcutKeys : Engine.Core.Component
 
     protected override void Update()
     {
-        var map = InputMap.For(Runtime);
+        var map = Runtime.Services.Get<InputMap>();
         for (int i = 0; i < _keys.Length; i++)
         {
             var (action, button) = _keys[i];

@@ -23,7 +23,7 @@ public sealed class VehicleHandler : Component
     public const float HoverDrag = 20f;
     public const float GlideDrag = 0.01f;
 
-    public static VehicleHandler? Instance { get; private set; }
+    public static VehicleHandler? Instance => Instances.Of<VehicleHandler>();
 
     public int CurrentPlayerIndex;
 
@@ -65,12 +65,14 @@ public sealed class VehicleHandler : Component
     private FlightUserInput? _flightInput;
     private FlightAudio? _flightAudio;
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
-    private static SoundManager? Sound => SoundManager.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
+
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void Awake()
     {
-        Instance = this;
+        Instances.Claim(this);
         CurrentPlayerIndex = Profile?.VehicleCurrentIndex ?? 0;
         Spawn();
     }
@@ -159,7 +161,7 @@ public sealed class VehicleHandler : Component
         isFlyMode = false;
         VirtualAxisSlider.Instance?.SetInput(0f);
         RidingMobileControls();
-        if (FlightController.Instance is { IsAlive: true } plane)
+        if (FlightController.Instance is { } plane)
         {
             if (plane.m_Rigidbody is not null) plane.m_Rigidbody.Constraints = RigidBodyConstraints.None;
             plane.ForwardSpeed = 0f;
@@ -239,7 +241,7 @@ public sealed class VehicleHandler : Component
         }
         isFlying = currentSpeed > 5f && isForwardDirection;
         alreadyFlying = true;
-        var planeBody = FlightController.Instance is { IsAlive: true } plane ? plane.m_Rigidbody : null;
+        var planeBody = FlightController.Instance is { } plane ? plane.m_Rigidbody : null;
         if (!once1)
         {
             if (playerRigidBody is not null) playerRigidBody.AngularDrag = 0.5f;

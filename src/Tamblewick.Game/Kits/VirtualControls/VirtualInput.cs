@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tamblewick.Engine.Core;
 using Tamblewick.Game.Controls;
 
@@ -28,17 +27,15 @@ public sealed class VirtualButton(string name)
 /// <summary>
 /// Named axes and buttons set by on-screen controls, falling back to the devices for names nobody registered.
 /// A device name that does not exist is an argument error, as code probing for optional controls expects.
+/// One per runtime, in its services.
 /// </summary>
 public sealed class VirtualInput
 {
-    private static readonly ConditionalWeakTable<GameRuntime, VirtualInput> PerRuntime = [];
     private readonly GameRuntime _rt;
     private readonly Dictionary<string, VirtualAxis> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VirtualButton> _buttons = new(StringComparer.Ordinal);
 
-    private VirtualInput(GameRuntime rt) => _rt = rt;
-
-    public static VirtualInput For(GameRuntime rt) => PerRuntime.GetValue(rt, static r => new VirtualInput(r));
+    public VirtualInput(GameRuntime rt) => _rt = rt;
 
     public bool AxisExists(string name) => _axes.ContainsKey(name);
     public bool ButtonExists(string name) => _buttons.ContainsKey(name);
@@ -72,7 +69,7 @@ public sealed class VirtualInput
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) ? b.UpIn(_rt.Time.FrameCount) : DeviceButton(name, 2);
 
     // Names nobody registered fall back to the devices, as the input map binds them.
-    private float DeviceAxis(string name) => InputMap.For(_rt).DeviceAxis(name);
+    private float DeviceAxis(string name) => _rt.Services.Get<InputMap>().DeviceAxis(name);
 
-    private bool DeviceButton(string name, int edge) => InputMap.For(_rt).DeviceButton(name, (ButtonEdge)edge);
+    private bool DeviceButton(string name, int edge) => _rt.Services.Get<InputMap>().DeviceButton(name, (ButtonEdge)edge);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Storage;
@@ -17,8 +16,6 @@ public sealed class NotificationCenter : INotificationPlatform
 
     /// <summary>Older delivered and cancelled entries are dropped past this many, so the schedule stays small.</summary>
     public const int KeptEntries = 16;
-
-    private static readonly ConditionalWeakTable<GameRuntime, NotificationCenter> ByRuntime = [];
 
     private readonly IKeyValueStore _store;
     private readonly Action<string> _log;
@@ -54,13 +51,13 @@ public sealed class NotificationCenter : INotificationPlatform
     public static NotificationCenter Install(GameRuntime rt, INotificationDisplay display, IReminderScheduler scheduler)
     {
         var center = new NotificationCenter(rt.Store, display, scheduler, rt.Log.Write);
-        ByRuntime.AddOrUpdate(rt, center);
+        rt.Services.Add(center);
         var o = rt.Scenes.Persistent.CreateObject(NotificationPump.ObjectName);
         o.AddComponent(new NotificationPump { Center = center });
         return center;
     }
 
-    public static NotificationCenter? Of(GameRuntime rt) => ByRuntime.TryGetValue(rt, out var c) ? c : null;
+    public static NotificationCenter? Of(GameRuntime rt) => rt.Services.GetOrNull<NotificationCenter>();
 
     public void RegisterNotificationChannel(NotificationChannel channel) => _channels[channel.Id] = channel;
 

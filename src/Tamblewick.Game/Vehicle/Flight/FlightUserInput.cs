@@ -20,7 +20,7 @@ public sealed class FlightUserInput : Component
     protected override void FixedUpdate()
     {
         if (m_Aeroplane is null) return;
-        var vi = VirtualInput.For(Runtime);
+        var vi = Runtime.Services.Get<VirtualInput>();
         float roll = vi.GetAxis(InputNames.MouseX);
         float pitch = vi.GetAxis(InputNames.MouseY);
         m_AirBrakes = vi.GetButton(InputNames.Fire1);

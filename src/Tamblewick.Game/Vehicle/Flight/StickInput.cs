@@ -31,7 +31,7 @@ public sealed class StickInput : Component
     public Vector3 Combined { get => stickInput; set => stickInput = value; }
     public float Throttle { get => throttle; set => throttle = value; }
 
-    private VirtualInput Input => VirtualInput.For(Runtime);
+    private VirtualInput Input => Runtime.Services.Get<VirtualInput>();
 
     protected override void Awake()
     {

@@ -36,7 +36,7 @@ public sealed class KeyboardControls : Component
 
     protected override void Update()
     {
-        var map = InputMap.For(Runtime);
+        var map = Runtime.Services.Get<InputMap>();
         for (int i = 0; i < Held.Length; i++) Drive(i, map.IsHeld(Held[i]));
         for (int i = 0; i < Pressed.Length; i++)
         {

@@ -36,7 +36,7 @@ public sealed class RidingButton : Component
         Hold.ExitState -= Released;
     }
 
-    private static MotorbikeController? Bike => VehicleHandler.Instance is { IsAlive: true, ridingController: { } c } ? c : null;
+    private static MotorbikeController? Bike => VehicleHandler.Instance is { ridingController: { } c } ? c : null;
 
     private void Held()
     {

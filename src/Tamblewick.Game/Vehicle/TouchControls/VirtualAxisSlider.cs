@@ -9,11 +9,19 @@ public sealed class VirtualAxisSlider : Component
 {
     public string AxisName = InputNames.FlyMode;
 
-    public static VirtualAxisSlider? Instance { get; private set; }
+    public static VirtualAxisSlider? Instance => Instances.Of<VirtualAxisSlider>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
+    protected override void OnDestroy() => Instances.Release(this);
 
-    public void SetInput(float v) => VirtualInput.For(Runtime).SetAxis(AxisName, 2f * v - 1f);
+    public void SetInput(float v) => Runtime.Services.Get<VirtualInput>().SetAxis(AxisName, 2f * v - 1f);
 
-    public float Value => VirtualInput.For(Runtime).AxisExists(AxisName) ? VirtualInput.For(Runtime).GetAxis(AxisName) : -1f;
+    public float Value
+    {
+        get
+        {
+            var input = Runtime.Services.Get<VirtualInput>();
+            return input.AxisExists(AxisName) ? input.GetAxis(AxisName) : -1f;
+        }
+    }
 }
