@@ -10,6 +10,7 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.App;
+using Tamblewick.Engine.Storage;
 using Tamblewick.Game.Automation;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, as fast as the machine allows." };
@@ -22,7 +23,7 @@ var frames = new Option<int>("--frames") { Description = "Frames to measure with
 
 var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, deliver };
 root.SetAction(parse => parse.GetValue(deliver) is int reminder
-    ? ReminderDelivery.Run(reminder, parse.GetValue(dataDir) ?? GameApp.DefaultDataFolder, Console.Error)
+    ? ReminderDelivery.Run(reminder, parse.GetValue(dataDir), Console.Error)
     : Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
     parse.GetValue(bench), parse.GetValue(frames)));
@@ -32,6 +33,9 @@ internal static class Launcher
 {
     public const int ExitScriptFailed = 1;
     public const int ExitBadSetup = 2;
+
+    // Far beyond any real script or settings file; a pipe or /dev/zero never gets this far.
+    private const int MaxScriptBytes = 1 << 20;
 
     public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames)
     {
@@ -50,10 +54,15 @@ internal static class Launcher
         string? scriptText = null;
         if (scriptPath is not null)
         {
-            try { scriptText = File.ReadAllText(scriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            try { scriptText = DataFiles.ReadSmallText(scriptPath, MaxScriptBytes); }
+            catch (UnsafeFileException e)
             {
-                stderr.WriteLine($"The script {scriptPath} cannot be read: {e.Message}");
+                stderr.WriteLine($"The script {scriptPath} {e.Message}, so it is not played.");
+                return ExitBadSetup;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Text.DecoderFallbackException)
+            {
+                stderr.WriteLine($"The script {scriptPath} cannot be read: {e.Message.TrimEnd('.')}.");
                 return ExitBadSetup;
             }
         }
@@ -70,7 +79,7 @@ internal static class Launcher
             }
             app = GameApp.Create(new GameAppOptions
             {
-                DataFolder = dataDir ?? GameApp.DefaultDataFolder,
+                DataFolder = dataDir ?? GameApp.DefaultDataFolder(),
                 Settings = settings,
                 LogSinks = [new ConsoleLogSink(stdout)],
                 Input = headless ? scripted : new CompositeInput(deviceInput!, scripted),
@@ -79,16 +88,33 @@ internal static class Launcher
                 LocalStart = DateTime.Now,
                 AudioFactory = headless || !settings.Sound ? null : l => audio = new RaylibAudioBackend(l),
                 NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
-                ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, dataDir ?? GameApp.DefaultDataFolder),
+                ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, rt.Device.DataFolder),
                 BringToFront = headless ? null : DesktopFrameHost.BringToFront,
             });
         }
         catch (StartupException e)
         {
             stderr.WriteLine(e.Message);
+            // Before any window exists: say it in a small one as well, so a player who started it from a menu sees it.
+            if (e.AlreadyRunning && !headless) MessageWindow.Show(e.Message);
             return ExitBadSetup;
         }
 
+        int code = RunGame(app, headless, settings, scripted, scriptText, audio, stdout, stderr);
+        return ReportUnsaved(app, code, stderr);
+    }
+
+    /// <summary>After the store has closed: changes the disk never took are said, not lost in silence.</summary>
+    public static int ReportUnsaved(GameApp app, int code, TextWriter stderr)
+    {
+        if (app.UnsavedChanges == 0) return code;
+        stderr.WriteLine($"{app.UnsavedChanges} change{(app.UnsavedChanges == 1 ? "" : "s")} to the saved progress could not be written to {app.DataFolder}; the log says why.");
+        return code == 0 ? ExitBadSetup : code;
+    }
+
+    private static int RunGame(GameApp app, bool headless, GameSettings settings, ScriptedInput scripted, string? scriptText,
+        RaylibAudioBackend? audio, TextWriter stdout, TextWriter stderr)
+    {
         using (app)
         {
             // Parsed once the game has registered its own commands (goto, ad-fill, ...).
@@ -149,7 +175,14 @@ internal static class Bench
 
     public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
-        string folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tamblewick-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        // A private folder of a fresh name (only this user may enter it), so nothing planted in the temporary folder is used.
+        string folder;
+        try { folder = dataDir ?? Directory.CreateTempSubdirectory("tamblewick-bench-").FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The temporary folder cannot be written: {e.Message}");
+            return Launcher.ExitBadSetup;
+        }
         bool temporary = dataDir is null;
         try
         {

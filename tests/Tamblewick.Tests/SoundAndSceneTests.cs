@@ -146,6 +146,14 @@ public class ScriptTests
     [InlineData("wait-scene one", 1, "not a scene number")]
     [InlineData("key NOTAKEY 1", 1, "not a key name")]
     [InlineData("click", 1, "takes 1 argument")]
+    [InlineData("wait NaN", 1, "not a number")]
+    [InlineData("wait-for PlayButton Infinity", 1, "not a number")]
+    [InlineData("wait -1", 1, "not a duration")]
+    [InlineData("wait 1e30", 1, "out of range")]
+    [InlineData("hold Accel 2e6", 1, "out of range")]
+    [InlineData("wait 1\nadvance-clock 1e12", 2, "out of range")]
+    [InlineData("slider MusicSlider 1e20", 1, "out of range")]
+    [InlineData("screenshot \"\"", 1, "needs a file name")]
     public void Malformed_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(script, new ScriptExtensions()));

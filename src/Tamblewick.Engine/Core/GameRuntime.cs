@@ -219,6 +219,7 @@ public sealed class GameRuntime : IDisposable
         Scenes.RunEndOfFrame();
         Lifecycle.FlushDestroyed();
         Rendering.Compact();
+        Store.RetryFailedWrites(Time.UnscaledTime);
         InFrame = false;
     }
 

@@ -77,18 +77,58 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines to a file, one line a write, so a killed game keeps what it logged.</summary>
+/// <summary>
+/// Appends lines to a file, one line a write, so a killed game keeps what it logged. The file is opened only as a
+/// regular file (never through a link) and is capped: past <see cref="MaxBytes"/> it becomes the ".1" file, replacing
+/// the one before, and a new file is started.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxBytes = 1 << 20;
 
-    public FileLogSink(string path)
+    private readonly string _path;
+    private FileStream? _file;
+    private long _size;
+
+    /// <exception cref="IOException">The file cannot be opened as a regular file.</exception>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _path = path;
+        MaxBytes = maxBytes;
+        _file = Storage.DataFiles.OpenAppend(path);
+        _size = _file.Length;
     }
 
-    public void Write(double realSeconds, string text) =>
-        _writer.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{realSeconds:0.000} {text}"));
+    public long MaxBytes { get; }
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>Where a full log goes: "log.txt" becomes "log.1.txt".</summary>
+    public static string OlderPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
+    public void Write(double realSeconds, string text)
+    {
+        if (_file is null) return;
+        byte[] line = System.Text.Encoding.UTF8.GetBytes(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{realSeconds:0.000} {text}\n"));
+        if (_size > 0 && _size + line.Length > MaxBytes) Rotate();
+        if (_file is null) return;
+        _file.Write(line);
+        _size += line.Length;
+    }
+
+    private void Rotate()
+    {
+        _file!.Dispose();
+        _file = null;
+        // A rename replaces whatever has the old name, a link included, without following it.
+        try { File.Move(_path, OlderPath(_path), overwrite: true); }
+        catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
+        _file = Storage.DataFiles.CreateNew(_path);
+        _size = 0;
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
 }

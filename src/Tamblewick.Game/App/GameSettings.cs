@@ -62,14 +62,18 @@ public sealed class GameSettings
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const int MaxFileBytes = 64 << 10;
+
     /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> with one plain sentence on any fault.</summary>
     public static GameSettings Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        try { json = Engine.Storage.DataFiles.ReadSmallText(path, MaxFileBytes); }
+        catch (Engine.Storage.UnsafeFileException e) { throw new InvalidDataException($"The settings file {path} {e.Message}, so it is not read."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
         {
-            throw new InvalidDataException($"The settings file {path} cannot be read: {e.Message}");
+            throw new InvalidDataException($"The settings file {path} cannot be read: {e.Message.TrimEnd('.')}.");
         }
         GameSettings? s;
         try { s = JsonSerializer.Deserialize<GameSettings>(json, Options); }

@@ -22,6 +22,15 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
     public const float DefaultWaitFor = 10f;
     public const float DefaultWaitScene = 15f;
 
+    /// <summary>The longest a command may run frames for: about eleven days of game time.</summary>
+    public const float MaxSeconds = 1_000_000f;
+
+    /// <summary>The furthest advance-clock may move the device clock: ten years.</summary>
+    public const float MaxClockSeconds = 3650f * 24f * 3600f;
+
+    /// <summary>Slider values and heights beyond this are typing mistakes, not positions.</summary>
+    public const float MaxMagnitude = 100_000f;
+
     private static readonly Dictionary<string, (int Min, int Max)> Arity = new(StringComparer.Ordinal)
     {
         ["wait"] = (1, 1), ["wait-for"] = (1, 2), ["wait-scene"] = (1, 2), ["click"] = (1, 1), ["hold"] = (2, 2),
@@ -89,26 +98,38 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
     {
         switch (c.Name)
         {
-            case "wait": case "advance-clock": Seconds(c, 0); break;
+            case "wait": Seconds(c, 0); break;
+            case "advance-clock": ClockSeconds(c); break;
             case "wait-for": if (c.Args.Length > 1) Seconds(c, 1); break;
             case "wait-scene": SceneIndex(c); if (c.Args.Length > 1) Seconds(c, 1); break;
             case "hold": case "key": Seconds(c, 1); break;
             case "slider": Number(c, 1); break;
+            case "screenshot" when string.IsNullOrWhiteSpace(c.Args[0]): throw new ScriptException(c.Line, "screenshot needs a file name");
         }
         if (c.Name == "key" && !KeyNames.TryParse(c.Args[0], out _)) throw new ScriptException(c.Line, $"'{c.Args[0]}' is not a key name");
     }
 
+    /// <summary>Argument <paramref name="i"/> as a finite number of at most <see cref="MaxMagnitude"/> either way.</summary>
     public static float Number(ScriptCommand c, int i)
     {
         if (!float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
             throw new ScriptException(c.Line, $"'{c.Args[i]}' is not a number");
+        if (MathF.Abs(v) > MaxMagnitude)
+            throw new ScriptException(c.Line, $"{c.Args[i]} is out of range (at most {MaxMagnitude.ToString(CultureInfo.InvariantCulture)} either way)");
         return v;
     }
 
-    public static float Seconds(ScriptCommand c, int i)
+    /// <summary>Argument <paramref name="i"/> as a duration from 0 to <see cref="MaxSeconds"/>.</summary>
+    public static float Seconds(ScriptCommand c, int i) => Duration(c, i, MaxSeconds);
+
+    private static float ClockSeconds(ScriptCommand c) => Duration(c, 0, MaxClockSeconds);
+
+    private static float Duration(ScriptCommand c, int i, float max)
     {
-        float v = Number(c, i);
+        if (!float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new ScriptException(c.Line, $"'{c.Args[i]}' is not a number");
         if (v < 0) throw new ScriptException(c.Line, $"'{c.Args[i]}' is not a duration");
+        if (v > max) throw new ScriptException(c.Line, $"{c.Args[i]} s is out of range (at most {max.ToString(CultureInfo.InvariantCulture)} s)");
         return v;
     }
 
@@ -199,7 +220,7 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                 return false;
             }
             case "advance-clock":
-                rt.Clock.Advance(TimeSpan.FromSeconds(Seconds(c, 0)));
+                rt.Clock.Advance(TimeSpan.FromSeconds(ClockSeconds(c)));
                 return false;
             case "print-store":
                 foreach (var e in rt.Store.Entries())

@@ -42,6 +42,7 @@ public sealed record MissionContent(MissionEntry[] Missions, float[][] CashPicku
                 { Kind: MissionKind.PickAndDrop, Targets.Length: < 2 } => "a pick-and-drop needs a stop and a destination",
                 { Kind: MissionKind.Follow } when m.Route is not { Length: >= 2 } || m.Speed <= 0f => "a follow mission needs a route of two points or more and a speed",
                 _ when m.WinAmount < 0 || m.TimeLimitInSeconds < 0 => "amounts and time limits cannot be negative",
+                _ when m.WinAmount > Profile.UserProfileHandler.MaxCounter => "a reward cannot be more than $999,999,999",
                 _ => null,
             };
             if (fault is not null) throw new InvalidDataException($"The mission table {path}: mission {i} ({m.Title}): {fault}.");

@@ -28,9 +28,7 @@ public sealed class GameplayAutomation : IStateContributor
 
     private static void GotoTarget(ScriptRunner runner, ScriptCommand c)
     {
-        float height = 0f;
-        if (c.Args.Length == 1 && !float.TryParse(c.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out height))
-            throw new ScriptException(c.Line, $"goto-target takes a height in metres, not '{c.Args[0]}'");
+        float height = c.Args.Length == 1 ? ScriptRunner.Number(c, 0) : 0f;
         if (VehicleHandler.Instance is not { } handler || handler.player is null) throw new ScriptException(c.Line, "there is no player vehicle in this scene");
         if (Mission2DArrowDirection.Instance is not { } arrow || arrow.LiveTarget is not { } target)
             throw new ScriptException(c.Line, "the guidance arrow has no target");
