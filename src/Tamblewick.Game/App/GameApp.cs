@@ -5,6 +5,7 @@ using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Game.Platform.Notifications;
 using Tamblewick.Game.Automation;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
 using Tamblewick.Game.Platform.AdNetworks;
 using Tamblewick.Game.Platform.Promo;
@@ -167,6 +168,7 @@ public sealed class GameApp : IDisposable
             assets.RegisterMixers(rt.Audio);
             // Wheels are ray casts and the bike is held upright by its controller, so one substep is stable enough.
             Engine.Physics.PhysicsWorld.Install(rt).Substeps = 1;
+            rt.Services.Add(new InputMap(rt));
             rt.Services.Add(new VirtualInput(rt));
             AdNetworks.Install(rt, options.Settings);
             var automation = new ScriptExtensions();

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
-using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.Scenes;
 using Tamblewick.Game.App;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Gameplay.Collectibles;
 using Tamblewick.Game.Gameplay.Missions;
 using Tamblewick.Game.Gameplay.Watches;
@@ -101,12 +101,11 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         var ui = GameplayPanels.Build(canvas, hud.Obj, content.Texts);
         handler.UsePanels(cover, hud, ui.FailedPanel, ui.CompletedPanel, ui.RefuelPanel, ui.PausePanel);
         handler.PickUpCashPopup = ui.PickUpCashPopup;
-        controls.Keys.Pause = ui.PauseButton;
         ui.PauseButton.AddListener(handler.PauseGame);
         ui.ResumeButton.AddListener(handler.ResumeGame);
         ui.PauseRestartButton.AddListener(handler.RestartScene);
         ui.PauseMenuButton.AddListener(handler.MianMenuScene);
-        ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, ui.ResumeButton)] });
+        ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Resume] });
         // Popups the code only ever shows hide themselves.
         ui.CheckpointPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.6f });
         ui.PickUpCashPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.4f });
@@ -151,7 +150,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         });
         ui.AcceptMission.AddListener(missions.AcceptMission);
         ui.DeclineMission.AddListener(missions.DeclineMission);
-        ui.MissionAlertPopup.AddComponent(new ShortcutKeys { Keys = [(Key.Y, ui.AcceptMission), (Key.N, ui.DeclineMission)] });
+        ui.MissionAlertPopup.AddComponent(new ShortcutKeys { Actions = [GameAction.AcceptMission, GameAction.DeclineMission] });
         ui.Reward2x.AddListener(missions.ShowRewardedAdFor2xCoins);
         foreach (var result in new[] { ui.Failed, ui.Completed })
         {
@@ -159,8 +158,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             result.RestartMission.AddListener(missions.RestartMission);
             result.MainMenu.AddListener(handler.MianMenuScene);
         }
-        ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Completed.Continue)] });
-        ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Failed.RestartMission)] });
+        ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Continue] });
+        ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.RestartMission] });
 
         var vh = new VehicleHandler
         {
