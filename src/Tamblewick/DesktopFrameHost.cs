@@ -38,6 +38,15 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         SetWindowFocused();
     }
 
+    /// <summary>Dots per inch of the monitor under the window (96 when the monitor does not say its size).</summary>
+    public static int MonitorDensity()
+    {
+        if (!IsWindowReady()) return 96;
+        int m = GetCurrentMonitor();
+        int mm = GetMonitorPhysicalWidth(m);
+        return mm > 0 ? (int)MathF.Round(GetMonitorWidth(m) / (mm / 25.4f)) : 96;
+    }
+
     /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
     public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing)
     {

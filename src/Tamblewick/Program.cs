@@ -12,6 +12,7 @@ using Tamblewick.Engine.Input;
 using Tamblewick.Game.App;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Game.Automation;
+using Tamblewick.Game.Platform.Promo;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, as fast as the machine allows." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, settings and the log." };
@@ -90,6 +91,7 @@ internal static class Launcher
                 NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
                 ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, rt.Device.DataFolder),
                 BringToFront = headless ? null : DesktopFrameHost.BringToFront,
+                PackageListerFactory = headless ? null : (_, toast) => new SystemPackageLister(Environment.GetEnvironmentVariable, DesktopFrameHost.MonitorDensity, toast),
             });
         }
         catch (StartupException e)

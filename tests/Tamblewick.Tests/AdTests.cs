@@ -3,6 +3,7 @@ using Tamblewick.Engine.UI;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Platform.AdNetworks;
 
 namespace Tamblewick.Tests;
@@ -344,6 +345,7 @@ public class AdTests
     public void Network_events_arrive_from_a_frame_update_never_from_the_call_that_caused_them()
     {
         using var e = new EngineFixture();
+        e.Runtime.Services.Add(new InputMap(e.Runtime)); // the ad screens' keys read it
         var n = AdNetworks.Install(e.Runtime, new GameSettings());
         var calls = new List<string>();
         var ad = n.A.CreateRewarded(AdIds.TestRewardedUnitId);

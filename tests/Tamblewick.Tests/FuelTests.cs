@@ -81,11 +81,13 @@ public class FuelTests
         Assert.InRange(state.GetProperty("fuel").GetDouble(), 0.99, 1.0);
         Assert.InRange(state.GetProperty("fuelUsedSeconds").GetDouble(), 0.0, 0.7);
         Assert.Equal("loading", state.GetProperty("adOverlay").GetString());
-        Assert.True(f.Game.Shown("HudPanel"));
-        Assert.False(f.Active("RefuelPanel"));
         Assert.Equal(riding, BikeVolume(f));
-        Assert.False(warning.IsWarning);
         Assert.Contains("\"adOverlay\":\"interstitial\"", f.Script("wait 2\nprint-state"), StringComparison.Ordinal);
+        // The game stands still behind the advert; closing it brings the HUD back over a full tank.
+        f.Script("click AdCloseButton\nwait-for HudPanel 2");
+        Assert.False(f.Active("RefuelPanel"));
+        Assert.False(warning.IsWarning);
+        Assert.InRange(Gauge(f), 0.99, 1.0);
     }
 
     [Fact]
@@ -106,7 +108,8 @@ public class FuelTests
         Assert.False(f.Active("FuelGauge"));
         float briefed = Fuel.Tank.RTimmer;
         f.Script("wait 3\nclick DeclineMissionButton");
-        Assert.Equal(briefed, Fuel.Tank.RTimmer);
+        // Back at once: at most the frame of the release has counted.
+        Assert.InRange(Fuel.Tank.RTimmer, briefed, briefed + 0.02f);
         Assert.True(f.Active("FuelGauge"), "declining brings the gauge back at once");
         f.Script("wait 2");
         Assert.InRange(Fuel.Tank.RTimmer, briefed + 1.9f, briefed + 2.1f);
@@ -176,11 +179,14 @@ public class FuelTests
         using var f = new GameplayFixture();
         float t = Tank(f);
         RunUntil(f, () => !Fuel.CheckRefueling, t + 5f, "the tank runs empty");
-        // Pressed in the second before the panel comes up; the panel opens and freezes the game behind the video.
-        f.Script($"click Fuel2xButton\nwait {AdOverlayHost.VideoSeconds + 0.5f}");
+        // Pressed in the second before the panel is due: the game stands still behind the video, so the panel comes
+        // up once the video is over, and only then freezes the game.
+        f.Script($"click Fuel2xButton\nwait {AdOverlayHost.VideoSeconds}");
         Assert.True(Fuel.Tank.isDoubleFuel);
-        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+        f.Script("wait-for RefuelButton 2");
         Assert.True(f.Game.Shown("RefuelPanel"), "double fuel does not close the refuel panel");
+        f.Script("wait 0.6");
+        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
 
         // The gauge counts again once the HUD is back, a panel switch after the press.
         f.Script("click RefuelButton\nwait 10");

@@ -2,6 +2,7 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.App;
+using Tamblewick.Game.Platform.Promo;
 using Tamblewick.Game.Automation;
 
 namespace Tamblewick.Tests;
@@ -16,7 +17,7 @@ public sealed class GameFixture : IDisposable
 
     /// <param name="settings">The run's settings; by default the game's own, with the given memory size and flight model.</param>
     public GameFixture(string dataFolder, int memoryMegabytes = 8192, bool boot = true, string flightModel = "classic", GameSettings? settings = null,
-        DateTime? localStart = null)
+        DateTime? localStart = null, IPackageLister? packageLister = null)
     {
         Log = new MemoryLogSink();
         Checks = new FailLoudly(Log);
@@ -28,6 +29,7 @@ public sealed class GameFixture : IDisposable
             Settings = settings ?? new GameSettings { SystemMemoryMegabytes = memoryMegabytes, FlightModel = flightModel },
             LogSinks = [Log],
             LogToFile = false,
+            PackageListerFactory = packageLister is null ? null : (_, _) => packageLister,
             LocalStart = localStart ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local),
         });
         Host = new BudgetedHost(new HeadlessFrameHost(App.Runtime, input), Checks);

@@ -15,11 +15,13 @@ namespace Tamblewick.Tests;
 /// </summary>
 public sealed class GameplayFixture : IDisposable
 {
-    private readonly TempFolder _dir = new();
+    private readonly TempFolder? _dir;
 
-    public GameplayFixture(Action<AdNetworks>? fill = null, Action<IKeyValueStore>? prepare = null, string flightModel = "classic")
+    /// <param name="folder">A data folder the caller keeps, to start again on it; a fresh one by default.</param>
+    public GameplayFixture(Action<AdNetworks>? fill = null, Action<IKeyValueStore>? prepare = null, string flightModel = "classic", string? folder = null)
     {
-        Game = new GameFixture(_dir.Path, boot: false, flightModel: flightModel);
+        if (folder is null) _dir = new TempFolder();
+        Game = new GameFixture(folder ?? _dir!.Path, boot: false, flightModel: flightModel);
         var networks = Game.Runtime.Services.Get<AdNetworks>();
         networks.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
         networks.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
@@ -90,7 +92,7 @@ public sealed class GameplayFixture : IDisposable
     public void Dispose()
     {
         try { Game.Dispose(); }
-        finally { _dir.Dispose(); }
+        finally { _dir?.Dispose(); }
     }
 }
 

@@ -297,7 +297,7 @@ public class GameplayAdTests
         Assert.Contains("\"adOverlay\":\"interstitial\"", state, StringComparison.Ordinal);
         g.Script("click AdCloseButton\nwait 2\nclick PauseButton\nwait 1\nclick ResumeButton\nwait 2.5");
         Assert.Contains("\"adOverlay\":\"interstitial\"", g.Script("print-state"), StringComparison.Ordinal);
-        g.Script("click AdCloseButton\nwait 0.5\nclick MenuButton\nwait-scene 1\nwait 1");
+        g.Script("click AdCloseButton\nwait-for MenuButton\nclick MenuButton\nwait-scene 1\nwait 1");
         Assert.Contains("\"adBanner\":false", g.Script("print-state"), StringComparison.Ordinal);
         Assert.Equal(1f, g.Runtime.Audio.ListenerVolume);
     }

@@ -120,7 +120,7 @@ public class SoundAndSceneTests
         Assert.Equal(numbers.OrderBy(n => n), numbers);
         Assert.True(numbers[^2] <= 90);
 
-        g.Script("wait-for MenuButton\nclick MenuButton\nwait-scene 1");
+        g.Script("wait-for AdCloseButton\nclick AdCloseButton\nwait-for MenuButton\nclick MenuButton\nwait-scene 1");
         Assert.NotNull(MainMenuManager.Instance);
     }
 
@@ -129,7 +129,7 @@ public class SoundAndSceneTests
     {
         using var dir = new TempFolder();
         using var g = InMenu(dir);
-        g.Script("click PlayButton\nwait-scene 2\nwait-for MenuButton");
+        g.Script("click PlayButton\nwait-scene 2\nwait-for AdCloseButton\nclick AdCloseButton\nwait-for MenuButton");
         var h = GameplayHandler.Instance!;
         g.Runtime.Time.TimeScale = 0f;
         h.MianMenuScene();

@@ -110,7 +110,7 @@ public class StartupFlowTests
         var profile = UserProfileHandler.Instance;
         var sound = SoundManager.Instance;
         profile!.PlayerPosition = new System.Numerics.Vector3(1, 2, 3);
-        g.Script("click PlayButton\nwait-scene 2\nwait-for MenuButton\nclick MenuButton\nwait-scene 1");
+        g.Script("click PlayButton\nwait-scene 2\nwait-for AdCloseButton\nclick AdCloseButton\nwait-for MenuButton\nclick MenuButton\nwait-scene 1");
         Assert.Same(profile, UserProfileHandler.Instance);
         Assert.Same(sound, SoundManager.Instance);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), profile.PlayerPosition);

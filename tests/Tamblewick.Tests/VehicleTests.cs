@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Physics;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
 using Tamblewick.Game.Vehicle.Flight;
 using Tamblewick.Game.Vehicle.Riding;
@@ -191,6 +192,7 @@ public class FlightControllerTests
     {
         var f = new EngineFixture();
         PhysicsWorld.Install(f.Runtime);
+        f.Runtime.Services.Add(new InputMap(f.Runtime));
         f.Runtime.Services.Add(new VirtualInput(f.Runtime));
         var o = f.Scene.CreateObject("Plane");
         o.Transform.Position = new Vector3(0, 50, 0);
@@ -291,6 +293,7 @@ public class SmallBehaviourTests
     {
         using var f = new EngineFixture();
         PhysicsWorld.Install(f.Runtime);
+        f.Runtime.Services.Add(new InputMap(f.Runtime));
         f.Runtime.Services.Add(new VirtualInput(f.Runtime));
         var o = f.Scene.CreateObject("Jet");
         o.Transform.Position = new Vector3(0, 100, 0);
@@ -311,6 +314,7 @@ public class SmallBehaviourTests
     public void A_half_steer_sets_the_stick_but_not_the_latch()
     {
         using var f = new EngineFixture();
+        f.Runtime.Services.Add(new InputMap(f.Runtime));
         f.Runtime.Services.Add(new VirtualInput(f.Runtime));
         var stick = f.Scene.CreateObject("S").AddComponent<StickInput>();
         stick.BikeSteer(0.5f);

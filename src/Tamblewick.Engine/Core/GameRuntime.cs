@@ -153,6 +153,29 @@ public sealed class GameRuntime : IDisposable
         host.Add(action, seconds);
     }
 
+    // ---- covers ----
+
+    private int _covers;
+
+    /// <summary>
+    /// Something now covers the whole app, as a full-screen ad covers a phone's: game time and game sound stand still
+    /// until every cover is gone again. Real time goes on, and with it real-time delayed calls. Covers nest.
+    /// </summary>
+    public void Cover()
+    {
+        if (_covers++ > 0) return;
+        Time.Covered = true;
+        Audio.ListenerPaused = true;
+    }
+
+    /// <summary>One cover is gone; the game goes on once the last one is.</summary>
+    public void Uncover()
+    {
+        if (_covers == 0 || --_covers > 0) return;
+        Time.Covered = false;
+        Audio.ListenerPaused = false;
+    }
+
     // ---- frame ----
 
     /// <summary>Simulates one frame of <paramref name="realDelta"/> real seconds.</summary>

@@ -30,6 +30,13 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// True while something covers the whole app (a full-screen ad): scaled time then stands still whatever
+    /// <see cref="TimeScale"/> says, as a phone's app does behind an ad. Unscaled time goes on, so the cover's own
+    /// countdown runs. Set through <see cref="Core.GameRuntime.Cover"/>.
+    /// </summary>
+    public bool Covered { get; internal set; }
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public double Time { get; private set; }
@@ -62,7 +69,7 @@ public sealed class GameTime
         _recentIndex = (_recentIndex + 1) % _recent.Length;
         if (_recentCount < _recent.Length) _recentCount++;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = MathF.Min(realDelta * _timeScale, MaximumDeltaTime);
+        DeltaTime = Covered ? 0f : MathF.Min(realDelta * _timeScale, MaximumDeltaTime);
         UnscaledTime += realDelta;
         Time += DeltaTime;
         FrameCount++;

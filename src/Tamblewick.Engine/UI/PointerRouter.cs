@@ -6,7 +6,7 @@ namespace Tamblewick.Engine.UI;
 
 /// <summary>
 /// Delivers pointer events to the topmost element under the pointer: enter and exit as it moves, down, drag and up
-/// to the element it pressed, and a click when it is let go over that same element. The layout lists the elements
+/// to the element it pressed, and a click when it is let go over that same element, also within one frame. The layout lists the elements
 /// that take the pointer, back to front, every frame.
 /// </summary>
 internal sealed class PointerRouter
@@ -28,11 +28,27 @@ internal sealed class PointerRouter
     }
 
     /// <summary>Whether a press at the element's centre would reach it, that is nothing laid over it takes the pointer first.</summary>
-    public bool IsReachable(SceneObject o)
+    public bool IsReachable(SceneObject o) => o.GetComponent<UiRect>() is not { } r || Reaches(HitTest(r.ScreenRect.Center), o);
+
+    /// <summary>What a press at the element's centre lands on instead of it, named by its own branch; null when it reaches it.</summary>
+    public SceneObject? CoverOf(SceneObject o)
     {
-        if (o.GetComponent<UiRect>() is not { } r) return true;
-        for (var hit = HitTest(r.ScreenRect.Center); hit is not null; hit = hit.Parent)
-            if (hit == o) return true;
+        if (o.GetComponent<UiRect>() is not { } r) return null;
+        var hit = HitTest(r.ScreenRect.Center);
+        if (hit is null || Reaches(hit, o)) return null;
+        var branch = hit;
+        while (branch.Parent is { } up && !IsAncestorOrSelf(up, o)) branch = up;
+        return branch;
+    }
+
+    // The press lands on the element, inside it, or on what handles presses for it (a label's button).
+    private static bool Reaches(SceneObject? hit, SceneObject o) =>
+        hit is not null && (IsAncestorOrSelf(o, hit) || (HandlerObjectOf(hit) is { } h && h == HandlerObjectOf(o)));
+
+    private static bool IsAncestorOrSelf(SceneObject a, SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == a) return true;
         return false;
     }
 
@@ -70,38 +86,51 @@ internal sealed class PointerRouter
         }
     }
 
-    /// <summary>Delivers this frame's pointer state: enter and exit, down, drag, up and click.</summary>
+    /// <summary>
+    /// Delivers this frame's pointer: each press and release where it happened, in order (a click within one frame
+    /// is a press and a release), then enter and exit and, while held, a drag at the pointer's place.
+    /// </summary>
     internal void Process(InputSystem input)
     {
-        var pos = input.PointerPosition;
-        var target = HandlerObjectOf(HitTest(pos));
-        if (!ReferenceEquals(target, _hovered))
+        var edges = input.PointerEdges;
+        bool pressedNow = false;
+        for (int i = 0; i < edges.Length; i++)
         {
-            var old = _hovered;
-            _hovered = target;
-            if (old is not null && !old.IsDestroyed) Send(old, PointerEvent.Exit, pos);
-            if (target is not null) Send(target, PointerEvent.Enter, pos);
-        }
-        if (input.PointerPressed && target is not null)
-        {
-            _pressed = target;
-            Send(target, PointerEvent.Down, pos);
-        }
-        else if (input.PointerDown && _pressed is not null)
-        {
-            if (_pressed.ActiveInHierarchy && !_pressed.IsDestroyed) Send(_pressed, PointerEvent.Drag, pos);
-            else _pressed = null;
-        }
-        if (input.PointerReleased && _pressed is not null)
-        {
-            var p = _pressed;
-            _pressed = null;
-            if (!p.IsDestroyed)
+            var at = edges[i].Position;
+            var under = Hover(at);
+            if (edges[i].Down)
             {
-                Send(p, PointerEvent.Up, pos);
-                if (ReferenceEquals(p, target)) Send(p, PointerEvent.Click, pos);
+                if (under is null) continue;
+                _pressed = under;
+                pressedNow = true;
+                Send(under, PointerEvent.Down, at);
+            }
+            else if (_pressed is not null)
+            {
+                var p = _pressed;
+                _pressed = null;
+                if (p.IsDestroyed) continue;
+                Send(p, PointerEvent.Up, at);
+                if (ReferenceEquals(p, under)) Send(p, PointerEvent.Click, at);
             }
         }
+        var pos = input.PointerPosition;
+        Hover(pos);
+        if (!input.PointerDown || _pressed is null || pressedNow) return;
+        if (_pressed.ActiveInHierarchy && !_pressed.IsDestroyed) Send(_pressed, PointerEvent.Drag, pos);
+        else _pressed = null;
+    }
+
+    // Moves the hover to what is under the point, with exit and enter; returns it.
+    private SceneObject? Hover(Vector2 at)
+    {
+        var target = HandlerObjectOf(HitTest(at));
+        if (ReferenceEquals(target, _hovered)) return target;
+        var old = _hovered;
+        _hovered = target;
+        if (old is not null && !old.IsDestroyed) Send(old, PointerEvent.Exit, at);
+        if (target is not null) Send(target, PointerEvent.Enter, at);
+        return target;
     }
 
     /// <summary>Presses and releases an element at once, as a tap on its centre would.</summary>

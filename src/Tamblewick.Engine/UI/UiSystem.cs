@@ -294,7 +294,14 @@ public sealed class UiSystem
     /// </summary>
     public bool IsReachable(SceneObject o) => _pointer.IsReachable(o);
 
-    /// <summary>Delivers this frame's pointer state: enter and exit, down, drag, up and click.</summary>
+    /// <summary>
+    /// What a press at the element's centre lands on instead of it, or null when the press reaches it (or lands on
+    /// nothing). The cover is named by its own branch: its ancestor just below the one it shares with the element,
+    /// or just below its root when they share none.
+    /// </summary>
+    public SceneObject? CoverOf(SceneObject o) => _pointer.CoverOf(o);
+
+    /// <summary>Delivers this frame's presses and releases in order, then enter, exit and drag.</summary>
     internal void ProcessPointer(Input.InputSystem input) => _pointer.Process(input);
 
     /// <summary>Presses and releases an element at once, as a tap on its centre would (used by automation).</summary>

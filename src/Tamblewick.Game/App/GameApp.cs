@@ -5,8 +5,10 @@ using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Storage;
 using Tamblewick.Game.Platform.Notifications;
 using Tamblewick.Game.Automation;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
 using Tamblewick.Game.Platform.AdNetworks;
+using Tamblewick.Game.Platform.Promo;
 using Tamblewick.Game.Scenes;
 
 namespace Tamblewick.Game.App;
@@ -40,6 +42,12 @@ public sealed class GameAppOptions
 
     /// <summary>Brings the window forward when the player clicks the game's notification.</summary>
     public Action? BringToFront { get; init; }
+
+    /// <summary>The desktop's installed apps, density and toasts; headless runs list no apps.</summary>
+    public Func<GameRuntime, ToastOverlay, IPackageLister>? PackageListerFactory { get; init; }
+
+    /// <summary>Time-outs of the promotion downloads.</summary>
+    public WebLimits? PromoWebLimits { get; init; }
 
     /// <summary>Also write the debug log to a file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
@@ -160,6 +168,7 @@ public sealed class GameApp : IDisposable
             assets.RegisterMixers(rt.Audio);
             // Wheels are ray casts and the bike is held upright by its controller, so one substep is stable enough.
             Engine.Physics.PhysicsWorld.Install(rt).Substeps = 1;
+            rt.Services.Add(new InputMap(rt));
             rt.Services.Add(new VirtualInput(rt));
             AdNetworks.Install(rt, options.Settings);
             var automation = new ScriptExtensions();
@@ -171,6 +180,16 @@ public sealed class GameApp : IDisposable
                 options.ReminderSchedulerFactory?.Invoke(rt) ?? new NoReminderScheduler());
             notifications.BringToFront = options.BringToFront;
             Notifications.NotificationAutomation.Register(automation);
+            var toast = ToastOverlay.Create(rt);
+            rt.Services.Add(new PromoPlatform
+            {
+                Web = new PromoWeb(options.PromoWebLimits),
+                Files = BannerFileCache.InDataFolder(folder),
+                Lister = options.PackageListerFactory?.Invoke(rt, toast) ?? new FixedPackageLister(),
+                MainFeedUrl = options.Settings.PromoFeedUrl,
+                BackscreenFeedUrl = options.Settings.PromoBackscreenFeedUrl,
+            });
+            Promo.PromoAutomation.Register(automation);
             rt.Services.Add(automation);
             rt.Scenes.Register(0, new StartupSceneBuilder(assets));
             rt.Scenes.Register(1, new MainMenuSceneBuilder(assets, options.Settings));
@@ -247,6 +266,7 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         NotificationCenter.Of(Runtime)?.Display.Dispose();
+        PromoPlatform.Of(Runtime)?.Web.Dispose();
         Runtime.Dispose();
         _fileLog?.Dispose();
         _folderLock.Dispose();

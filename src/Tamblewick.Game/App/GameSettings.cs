@@ -15,6 +15,12 @@ public sealed class GameSettings
 
     public string DeveloperName { get; init; } = "Tamblewick Studio";
 
+    /// <summary>The cross-promotion feed ("http://host/ad/1.json"); empty: no banners of the studio's other games.</summary>
+    public string PromoFeedUrl { get; init; } = "";
+
+    /// <summary>The back screen's feed; empty: the same as <see cref="PromoFeedUrl"/>.</summary>
+    public string PromoBackscreenFeedUrl { get; init; } = "";
+
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }

@@ -178,25 +178,26 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
             }
             case "click":
             {
-                var target = PressableTarget(c);
-                rt.Ui.Click(target);
+                // Down and up before the next frame, as a quick tap makes them.
+                Host.Script.Tap(CentreOf(PressableTarget(c)));
+                Host.RunFrame();
+                Host.Script.PointerPosition = NoPointer;
                 return false;
             }
             case "hold":
             {
-                var target = PressableTarget(c);
-                var centre = target.GetComponent<UiRect>()!.ScreenRect.Center;
-                Host.Script.PointerPosition = centre;
+                Host.Script.PointerPosition = CentreOf(PressableTarget(c));
                 Host.Script.PointerDown = true;
                 RunFor(Seconds(c, 1));
                 Host.Script.PointerDown = false;
                 Host.RunFrame(); // delivers the release
-                Host.Script.PointerPosition = new(-1, -1);
+                Host.Script.PointerPosition = NoPointer;
                 return false;
             }
             case "key":
             {
                 if (!KeyNames.TryParse(c.Args[0], out var key)) throw new ScriptException(c.Line, $"'{c.Args[0]}' is not a key name");
+                // The press is queued as well as held, so even `key X 0` presses the key once.
                 Host.Script.SetKey(key, true);
                 RunFor(Seconds(c, 1));
                 Host.Script.SetKey(key, false);
@@ -205,8 +206,17 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
             case "slider":
             {
                 var target = PressableTarget(c);
-                var s = target.GetComponent<Slider>() ?? throw new ScriptException(c.Line, $"{c.Args[0]} is not a slider");
-                s.Value = Number(c, 1);
+                var s = target.GetComponentInParent<Slider>() ?? throw new ScriptException(c.Line, $"{c.Args[0]} is not a slider");
+                // A finger lands on the track where the value lies and lifts there.
+                var track = (s.Track ?? s.GetComponent<UiRect>())!.ScreenRect;
+                float span = s.MaxValue - s.MinValue;
+                float t = span > 0f ? Math.Clamp((Number(c, 1) - s.MinValue) / span, 0f, 1f) : 0f;
+                Host.Script.PointerPosition = new System.Numerics.Vector2(track.X + track.Width * t, track.Center.Y);
+                Host.Script.PointerDown = true;
+                Host.RunFrame();
+                Host.Script.PointerDown = false;
+                Host.RunFrame();
+                Host.Script.PointerPosition = NoPointer;
                 return false;
             }
             case "advance-clock":
@@ -266,8 +276,16 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
         if (!UiTargets.IsControl(target) && target.GetComponentInParent<Button>() is null && target.GetComponentInParent<Slider>() is null)
             throw new ScriptException(c.Line, $"{name} cannot be pressed");
         if (!UiSystem.IsInteractable(target)) throw new ScriptException(c.Line, $"{name} is not interactable");
+        // A pointer at its centre is what presses it, so whatever lies over that spot is what the press reaches.
+        if (rt.Ui.CoverOf(target) is { } cover) throw new ScriptException(c.Line, $"{name} is covered by {cover.Name}");
+        if (target.GetComponent<UiRect>() is null || !rt.Ui.IsReachable(target))
+            throw new ScriptException(c.Line, $"{name} cannot be pressed at its centre");
         return target;
     }
+
+    private static readonly System.Numerics.Vector2 NoPointer = new(-1, -1);
+
+    private static System.Numerics.Vector2 CentreOf(Engine.Core.SceneObject target) => target.GetComponent<UiRect>()!.ScreenRect.Center;
 
     private static string KindName(StoredKind k) => k switch { StoredKind.Int => "int", StoredKind.Float => "float", _ => "string" };
 

@@ -4,6 +4,7 @@ using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.Audio;
+using Tamblewick.Game.Gameplay.Collectibles;
 using Tamblewick.Game.Menu;
 using Tamblewick.Game.Profile;
 using Tamblewick.Game.UI;
@@ -51,6 +52,9 @@ public sealed class GameplayHandler : PanelSceneController
 
     protected override void OnSwitchToShownPanel() => Runtime.Log.Write("Return");
 
+    // The opening hides its cover late; a pause before that must not leave the hide to fall on the HUD after resuming.
+    protected override void OnSwitchRequested() => FinishShownSwitch();
+
     public void UpdateCashValues()
     {
         if (cashText is not null && Profile is { } p) cashText.Text = p.Cash.ToString(CultureInfo.InvariantCulture);
@@ -69,6 +73,17 @@ public sealed class GameplayHandler : PanelSceneController
     }
 
     private void StopTimeScale() => Runtime.Time.TimeScale = 0f;
+
+    /// <summary>
+    /// Brings in a mission's result panel, also over the pause panel: a completion runs on real time and can arrive
+    /// while the game is paused or pausing, and a panel switch waits on scaled time, so the result ends the pause.
+    /// </summary>
+    public void ShowResultPanel(int panel)
+    {
+        CancelInvoke(nameof(StopTimeScale));
+        Runtime.Time.TimeScale = 1f;
+        SwitchPanels(panel);
+    }
 
     public void ResumeGame()
     {
@@ -105,7 +120,7 @@ public sealed class GameplayHandler : PanelSceneController
             p.Cash += 50;
             p.RewardCollected += 50;
         }
-        PickUpCashPopup?.SetActive(true);
+        DisableAfterHandler.Show(PickUpCashPopup);
         UpdateCashValues();
     }
 

@@ -31,6 +31,9 @@ public sealed class SwitchSceneManager : Component
 
     public void SwitchScene(int levelNumber)
     {
+        // A second press while a switch is under way would start a second load beside the first, and the engine
+        // finishes only one of them: the first request stands.
+        if (IsSwitching) return;
         SetLabel("0%", 0f);
         LevelNumber = levelNumber;
         IsSwitching = true;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
-using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.Scenes;
 using Tamblewick.Game.App;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Gameplay.Collectibles;
 using Tamblewick.Game.Gameplay.Fuel;
 using Tamblewick.Game.Gameplay.Missions;
@@ -102,12 +102,11 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         var ui = GameplayPanels.Build(canvas, hud.Obj, content.Texts);
         handler.UsePanels(cover, hud, ui.FailedPanel, ui.CompletedPanel, ui.RefuelPanel, ui.PausePanel);
         handler.PickUpCashPopup = ui.PickUpCashPopup;
-        controls.Keys.Pause = ui.PauseButton;
         ui.PauseButton.AddListener(handler.PauseGame);
         ui.ResumeButton.AddListener(handler.ResumeGame);
         ui.PauseRestartButton.AddListener(handler.RestartScene);
         ui.PauseMenuButton.AddListener(handler.MianMenuScene);
-        ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, ui.ResumeButton)] });
+        ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Resume] });
         // Popups the code only ever shows hide themselves.
         ui.CheckpointPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.6f });
         ui.PickUpCashPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.4f });
@@ -152,7 +151,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         });
         ui.AcceptMission.AddListener(missions.AcceptMission);
         ui.DeclineMission.AddListener(missions.DeclineMission);
-        ui.MissionAlertPopup.AddComponent(new ShortcutKeys { Keys = [(Key.Y, ui.AcceptMission), (Key.N, ui.DeclineMission)] });
+        ui.MissionAlertPopup.AddComponent(new ShortcutKeys { Actions = [GameAction.AcceptMission, GameAction.DeclineMission] });
         ui.Reward2x.AddListener(missions.ShowRewardedAdFor2xCoins);
         foreach (var result in new[] { ui.Failed, ui.Completed })
         {
@@ -160,8 +159,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             result.RestartMission.AddListener(missions.RestartMission);
             result.MainMenu.AddListener(handler.MianMenuScene);
         }
-        ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Completed.Continue)] });
-        ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Failed.RestartMission)] });
+        ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Continue] });
+        ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.RestartMission] });
 
         var fuelUi = FuelHud.Build(hud.Obj, ui.RefuelCard, assets.Fuel);
         var fueling = fuelUi.Gauge.AddComponent(new FuelingHandler
@@ -176,7 +175,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         handler.FuelHandlerObject = fuelUi.Gauge;
         fuelUi.Fuel2x.AddListener(fueling.WatchAdToGetDoubleFuelFunction);
         fuelUi.Refuel.AddListener(fueling.DisableRefuelingPanelFuelFunction);
-        ui.RefuelPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, fuelUi.Refuel)] });
+        ui.RefuelPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Refuel] });
         // Every reload keeps a second tank, with the first one full; a ride left for the menu ends with its fuel.
         foreach (var reload in new[] { ui.PauseRestartButton, ui.Failed.Continue, ui.Failed.RestartMission, ui.Completed.Continue, ui.Completed.RestartMission })
             reload.AddListener(fueling.Check2xFuelOnRestartFunction);

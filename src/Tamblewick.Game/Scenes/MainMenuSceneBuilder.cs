@@ -16,6 +16,9 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
     public const int StatsPanel = 4;
     public const int ExitPanel = 5;
 
+    /// <summary>The home panel is promotion screen 1.</summary>
+    public const int HomeScreen = 1;
+
     /// <summary>Meters never have fewer bars than this, so a slow vehicle still reads as a scale.</summary>
     public const int MinimumMeterBars = 5;
 
@@ -95,6 +98,8 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
         managerObj.AddComponent(new BackControl { Message = garageUi.Message });
         scene.CreateObject("GarageHandler").AddComponent(garage);
         DailyRewardBuilder.Build(scene, canvas, homeLabels.ChestSlot, assets, assets.Interface);
+        PromoBuilder.Manager(scene);
+        PromoBuilder.Fill(homeLabels.PromoSlot, HomeScreen, backscreen: false);
         yield return 1f;
     }
 }

@@ -3,6 +3,7 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.Audio;
+using Tamblewick.Game.Gameplay.Collectibles;
 using Tamblewick.Game.Gameplay.Objectives;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Profile;
@@ -184,7 +185,7 @@ public sealed class MissionHandler : Component
         }
         if (WinCoinAmountText is not null) WinCoinAmountText.Text = "$" + w.ToString(CultureInfo.InvariantCulture);
         Gameplay?.UpdateCashValues();
-        Gameplay?.SwitchPanels(GameplayHandler.MissionCompletedPanel);
+        Gameplay?.ShowResultPanel(GameplayHandler.MissionCompletedPanel);
         InvokeDelayed(DisableObjectsOnMissionOver, 0.2f);
     }
 
@@ -193,7 +194,7 @@ public sealed class MissionHandler : Component
         if (Profile is { } p) p.MissionFailed += 1;
         Sound?.PlayLevelFailedSoundEffect();
         StopBike();
-        Gameplay?.SwitchPanels(GameplayHandler.MissionFailedPanel);
+        Gameplay?.ShowResultPanel(GameplayHandler.MissionFailedPanel);
         DisableObjectsOnMissionOver();
     }
 
@@ -245,7 +246,7 @@ public sealed class MissionHandler : Component
         missionTimmerHandler.SceneObject.SetActive(false);
     }
 
-    public void EnableCheckPointCollectedPopup() => CheckpointPopup?.SetActive(true);
+    public void EnableCheckPointCollectedPopup() => DisableAfterHandler.Show(CheckpointPopup);
 
     public void EnableDisableFadeImage(bool status) => FadeImage?.SetActive(status);
 

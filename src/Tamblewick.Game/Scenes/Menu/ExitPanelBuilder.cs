@@ -5,7 +5,7 @@ using Tamblewick.Game.Menu;
 
 namespace Tamblewick.Game.Scenes.Menu;
 
-/// <summary>The panel Back opens from home: leave or stay, with room above for three promotion banners.</summary>
+/// <summary>The panel Back opens from home: leave or stay, with three promotion banners above.</summary>
 public static class ExitPanelBuilder
 {
     public const int BannerSlots = 3;
@@ -15,7 +15,8 @@ public static class ExitPanelBuilder
         MenuWidgets.Shade(panel, 0.62f, 0.82f, blocksPointer: true);
         var slots = MenuWidgets.Slot(panel, "PromoBannerSlots", UiKit.Top, new Vector2(1100, 200), new Vector2(0, 40));
         for (int i = 0; i < BannerSlots; i++)
-            MenuWidgets.Slot(slots, "PromoBannerSlot" + (i + 1), UiKit.TopLeft, new Vector2(340, 200), new Vector2(i * 380, 0));
+            PromoBuilder.Fill(MenuWidgets.Slot(slots, "PromoBannerSlot" + (i + 1), UiKit.TopLeft, new Vector2(340, 200), new Vector2(i * 380, 0)),
+                i + 1, backscreen: true);
 
         var card = MenuWidgets.Card(panel, "ExitCard", UiKit.Center, new Vector2(640, 330), new Vector2(0, 130));
         MenuWidgets.Icon(card, "Icon", MenuIcons.Power, UiKit.Top, 56, new Vector2(0, 26), Theme.PrimaryDeep);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Physics;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
 
 namespace Tamblewick.Game.Vehicle.Flight;
@@ -56,8 +57,8 @@ public sealed class FlightController : Component
     public RigidBody? m_Rigidbody;
     public bool forward, backward, left, right;
     public AxesToUse axesToUse = AxesToUse.Both;
-    public string horizontalAxisName = "Horizontal";
-    public string verticalAxisName = "Vertical";
+    public string horizontalAxisName = InputNames.Horizontal;
+    public string verticalAxisName = InputNames.Vertical;
     public bool isHandBreak;
     public bool isNos;
     public int Turn;

@@ -1,4 +1,5 @@
 using Tamblewick.Engine.Core;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
 
 namespace Tamblewick.Game.Vehicle.TouchControls;
@@ -6,7 +7,7 @@ namespace Tamblewick.Game.Vehicle.TouchControls;
 /// <summary>A virtual axis set from a 0..1 input as 2·v − 1; the vehicle handler uses it to tell riding from flying.</summary>
 public sealed class VirtualAxisSlider : Component
 {
-    public string AxisName = "FlyMode";
+    public string AxisName = InputNames.FlyMode;
 
     public static VirtualAxisSlider? Instance => Instances.Of<VirtualAxisSlider>();
 
