@@ -119,6 +119,8 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
+            // Switched off by an earlier callback of this step: it no longer touches anything.
+            if (e.Enter && (!PhysicsWorld.Usable(e.Trigger) || !PhysicsWorld.Usable(e.Other))) continue;
             Notify(e.Trigger, e.Other, e.Enter);
             Notify(e.Other, e.Trigger, e.Enter);
         }

@@ -109,6 +109,7 @@ public sealed class GameApp : IDisposable
         Engine.Physics.PhysicsWorld.Install(rt).Substeps = 1;
         Vehicle.VehicleAutomation.Register();
         Gameplay.GameplayAutomation.Register();
+        Gameplay.Weapons.WeaponsAutomation.Register();
         Ads.AdAutomation.Register(rt, options.Settings);
         var notifications = NotificationCenter.Install(rt, options.NotificationDisplayFactory?.Invoke(log) ?? new RecordingNotificationDisplay(),
             options.ReminderSchedulerFactory?.Invoke(rt) ?? new NoReminderScheduler());

@@ -44,6 +44,9 @@ public sealed class TrafficVehicle : Component
 
     public float CurrentSpeed => Speed;
 
+    /// <summary>Metres to the end of the street it is on; 0 while it crosses a junction or waits.</summary>
+    public float StreetLeft => IsDriving && !OnCrossing ? (1f - T) * Leg.Length : 0f;
+
     internal RigidBody? Body => _body;
 
     protected override void OnEnable()

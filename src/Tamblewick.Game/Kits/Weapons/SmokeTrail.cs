@@ -13,9 +13,9 @@ public sealed class SmokeTrail : Component
     public int Puffs = 48;
     public float Interval = 0.0125f;
     public float Lifetime = 0.6f;
-    public float StartSize = 0.35f;
-    public float EndSize = 1.7f;
-    public Color Color = new(0.86f, 0.86f, 0.88f, 0.75f);
+    public float StartSize = 0.22f;
+    public float EndSize = 1.05f;
+    public Color Color = new(0.9f, 0.9f, 0.92f, 0.6f);
 
     private Transform[] _puffs = [];
     private MeshRenderer[] _looks = [];
