@@ -49,7 +49,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         // The ground ends at the quay's edge; the harbour's water lies beyond.
         float groundSouth = HarbourEdgeZ + CityBlocks.Pitch - 24.5f;
         WorldKit.SolidBox(scene, env, "Ground", new Vector3(0, -0.5f, (half + groundSouth) / 2f), new Vector3(half * 2f, 1f, half - groundSouth), CityBlocks.Asphalt);
-        WorldKit.Box(scene, env, "Outskirts", new Vector3(0, -0.56f, 0), new Vector3(half * 10f, 1f, half * 10f), Color.Hex("#6E9F5C"));
+        // Below the harbour's water, which it would hide otherwise.
+        WorldKit.Box(scene, env, "Outskirts", new Vector3(0, -2.06f, 0), new Vector3(half * 10f, 1f, half * 10f), Color.Hex("#6E9F5C"));
         int n = CityRadiusBlocks;
         var rng = new Random(42);
         int total = (2 * n + 1) * (2 * n), done = 0;
