@@ -41,6 +41,7 @@ public sealed class TrafficSystem : Component
     private const float ObstacleHalfLength = 1.2f;
     private const float SpawnSpacing = 14f;
     private const int FollowChecksEvery = 4;
+    private const float DeadlockWait = 4f;
     // Far from the player a vehicle is moved on every fourth frame only: nobody sees the difference that far off,
     // and its body costs the physics a quarter as much.
     private const float NearDistance = 90f;
@@ -152,6 +153,7 @@ public sealed class TrafficSystem : Component
         target = MathF.Min(target, v.FollowLimit);
         float rate = target > v.Speed ? Acceleration : Braking;
         v.Speed = MathUtil.MoveTowards(v.Speed, target, rate * dt);
+        v.Waited = v.Speed < 0.3f ? v.Waited + dt : v.Speed > 2f ? 0f : v.Waited;
 
         float step = v.Speed * dt;
         while (step > 0f)
@@ -232,8 +234,11 @@ public sealed class TrafficSystem : Component
             float along = d.X * fwd.X + d.Z * fwd.Z;
             if (along <= 0f || along > LookAhead) continue;
             float lateral = MathF.Abs(d.X * right.X + d.Z * right.Z);
-            // Others going the same way count across the lane; crossing ones only when right in the way.
-            bool sameWay = w.Forward.X * fwd.X + w.Forward.Z * fwd.Z > 0.3f;
+            // Others going the same way count across the lane; crossing ones only when right in the way, and not once
+            // this one has waited long (two that wait for each other would wait for ever). Oncoming ones pass by.
+            float facing = w.Forward.X * fwd.X + w.Forward.Z * fwd.Z;
+            bool sameWay = facing > 0.3f;
+            if (!sameWay && (facing < -0.3f || v.Waited > DeadlockWait)) continue;
             if (lateral > (sameWay ? 2f : 1.3f)) continue;
             limit = MathF.Min(limit, Allowed(along - v.HalfLength - w.HalfLength));
         }

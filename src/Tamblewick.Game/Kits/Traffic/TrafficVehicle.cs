@@ -31,6 +31,7 @@ public sealed class TrafficVehicle : Component
     internal bool HasRoute;
     internal float Speed;
     internal float PendingTime;
+    internal float Waited;
     internal float FollowLimit = float.MaxValue;
     internal Vector3 Position, Forward = Vector3.UnitZ;
     internal bool Parked;
