@@ -21,13 +21,14 @@ var scriptFile = new Option<string?>("--script") { Description = "An automation 
 var bench = new Option<int?>("--bench") { Description = "Run this scene headless and report frame rate and allocations." };
 var deliver = new Option<int?>("--deliver-notification") { Description = "Show the reminder with this id if it is still due, then exit (started by the desktop's scheduler)." };
 var frames = new Option<int>("--frames") { Description = "Frames to measure with --bench.", DefaultValueFactory = _ => 3000 };
+var traffic = new Option<int?>("--traffic") { Description = "Vehicles in the city's traffic (for --bench)." };
 
-var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, deliver };
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, traffic, deliver };
 root.SetAction(parse => parse.GetValue(deliver) is int reminder
     ? ReminderDelivery.Run(reminder, parse.GetValue(dataDir), Console.Error)
     : Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
-    parse.GetValue(bench), parse.GetValue(frames)));
+    parse.GetValue(bench), parse.GetValue(frames), parse.GetValue(traffic)));
 return root.Parse(args).Invoke();
 
 internal static class Launcher
@@ -38,7 +39,7 @@ internal static class Launcher
     // Far beyond any real script or settings file; a pipe or /dev/zero never gets this far.
     private const int MaxScriptBytes = 1 << 20;
 
-    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames)
+    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames, int? trafficVehicles = null)
     {
         var stdout = Console.Out;
         var stderr = Console.Error;
@@ -50,6 +51,15 @@ internal static class Launcher
             return ExitBadSetup;
         }
 
+        if (trafficVehicles is int cars)
+        {
+            if (cars is < 0 or > GameSettings.MaxTrafficVehicles)
+            {
+                stderr.WriteLine($"--traffic takes a number of vehicles from 0 to {GameSettings.MaxTrafficVehicles}.");
+                return ExitBadSetup;
+            }
+            settings.TrafficVehicles = cars;
+        }
         if (benchScene is int scene) return Bench.Run(scene, benchFrames, dataDir, settings, stdout, stderr);
 
         string? scriptText = null;

@@ -65,7 +65,7 @@ public class MissionFlowTests
         var before = f.Counters;
         f.Accept(4);
         Assert.True(f.Active("SafeDistance"));
-        Assert.Equal("AICar", f.Arrow.LiveTarget?.SceneObject.Name);
+        Assert.Equal("GetawayCar", f.Arrow.LiveTarget?.SceneObject.Name);
         f.Script("wait 2");
         Assert.Equal(before.Failed, f.Profile.MissionFailed);
         var car = f.Arrow.LiveTarget!.Position;

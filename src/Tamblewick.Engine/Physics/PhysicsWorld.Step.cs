@@ -71,7 +71,8 @@ public sealed partial class PhysicsWorld
                 if (t.LossyScale != link.BuiltScale) MarkRebuild(rb);
             }
 
-            if (rb.IsKinematic) Follow(rb, j, t, moved, dt);
+            if (link.TeleportPending) PlaceNow(rb, j);
+            else if (rb.IsKinematic) Follow(rb, j, t, moved, dt);
             else if (moved)
             {
                 var rot = t.Rotation;

@@ -396,7 +396,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     internal void TeleportNow(RigidBody rb)
     {
         var link = rb.Link;
-        if (link.J is not { } j || _inStep || _disposed) return; // the next step picks the move up
+        if (link.J is not { } j || _disposed) return;
+        if (_inStep)
+        {
+            // Asked for from a trigger callback: placed at the start of the next step, so a kinematic body does not sweep there.
+            link.TeleportPending = true;
+            return;
+        }
+        PlaceNow(rb, j);
+    }
+
+    private static void PlaceNow(RigidBody rb, Jitter2.Dynamics.RigidBody j)
+    {
+        var link = rb.Link;
+        link.TeleportPending = false;
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;

@@ -8,7 +8,8 @@ namespace Tamblewick.Engine.Physics;
 /// <summary>
 /// Which triggers overlap which colliders, step by step, and the entries and exits that follow. Triggers never make
 /// contacts, so their overlaps are found here by querying the tree around every moving body's shapes (fixed geometry
-/// never enters a fixed trigger) and comparing with the previous step's set.
+/// never enters a fixed trigger) and comparing with the previous step's set. A moving trigger searches the tree; a moving
+/// solid shape only needs the fixed triggers, which are few, so it tests their boxes directly instead.
 /// </summary>
 internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
 {
@@ -19,11 +20,27 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
     private HashSet<TriggerPair> _previousPairs = [];
     private readonly List<TriggerEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _proxies = [];
+    private readonly List<Collider> _fixedTriggers = [];
     private int _triggerCount;
 
     /// <summary>Counts a collider in or out of the triggers in the world, so steps without any skip the search.</summary>
     public void Count(Collider c, bool counted)
     {
+        var link = c.Link;
+        bool fixedTrigger = counted && link.StaticBody is not null;
+        if (fixedTrigger && link.FixedTriggerIndex < 0)
+        {
+            link.FixedTriggerIndex = _fixedTriggers.Count;
+            _fixedTriggers.Add(c);
+        }
+        else if (!fixedTrigger && link.FixedTriggerIndex >= 0)
+        {
+            int i = link.FixedTriggerIndex, last = _fixedTriggers.Count - 1;
+            _fixedTriggers[i] = _fixedTriggers[last];
+            _fixedTriggers[i].Link.FixedTriggerIndex = i;
+            _fixedTriggers.RemoveAt(last);
+            link.FixedTriggerIndex = -1;
+        }
         if (c.Link.CountedTrigger == counted) return;
         c.Link.CountedTrigger = counted;
         _triggerCount += counted ? 1 : -1;
@@ -58,23 +75,36 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
         var cs = (IColliderShape)shape;
         if (!PhysicsWorld.Usable(cs.Owner)) return;
         var box = shape.WorldBoundingBox;
+        if (!cs.IsTrigger)
+        {
+            for (int i = 0; i < _fixedTriggers.Count; i++)
+            {
+                var t = _fixedTriggers[i];
+                if (t.Link.Shape is not { } ts || !PhysicsWorld.Usable(t)) continue;
+                var tb = ts.WorldBoundingBox;
+                if (tb.Min.X > box.Max.X || tb.Max.X < box.Min.X || tb.Min.Y > box.Max.Y || tb.Max.Y < box.Min.Y
+                    || tb.Min.Z > box.Max.Z || tb.Max.Z < box.Min.Z) continue;
+                TryPair(shape, cs, body, ts, (IColliderShape)ts);
+            }
+            return;
+        }
         _proxies.Clear();
         tree.Query(_proxies, box);
         for (int i = 0; i < _proxies.Count; i++)
         {
             if (_proxies[i] is not IColliderShape hs || _proxies[i] is not RigidBodyShape other) continue;
-            if (!cs.IsTrigger && !hs.IsTrigger) continue;
-            var otherBody = other.RigidBody;
-            if (otherBody == body || !PhysicsWorld.Usable(hs.Owner)) continue;
-            var key = MakePair(cs, hs);
-            if (_pairs.Contains(key)) continue; // already found from the other side
-            var oriA = body.Orientation;
-            var posA = body.Position;
-            var oriB = otherBody.Orientation;
-            var posB = otherBody.Position;
-            if (NarrowPhase.Overlap(shape, other, oriA, oriB, posA, posB)) _pairs.Add(key);
+            TryPair(shape, cs, body, other, hs);
         }
         _proxies.Clear();
+    }
+
+    private void TryPair(RigidBodyShape shape, IColliderShape cs, JBody body, RigidBodyShape other, IColliderShape hs)
+    {
+        var otherBody = other.RigidBody;
+        if (otherBody == body || !PhysicsWorld.Usable(hs.Owner)) return;
+        var key = MakePair(cs, hs);
+        if (_pairs.Contains(key)) return; // already found from the other side
+        if (NarrowPhase.Overlap(shape, other, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) _pairs.Add(key);
     }
 
     private static TriggerPair MakePair(IColliderShape a, IColliderShape b)
@@ -89,6 +119,8 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
+            // Switched off by an earlier callback of this step: it no longer touches anything.
+            if (e.Enter && (!PhysicsWorld.Usable(e.Trigger) || !PhysicsWorld.Usable(e.Other))) continue;
             Notify(e.Trigger, e.Other, e.Enter);
             Notify(e.Other, e.Trigger, e.Enter);
         }
@@ -101,6 +133,8 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
     /// <summary>Forgets every overlap, when the world goes away.</summary>
     public void Clear()
     {
+        foreach (var t in _fixedTriggers) t.Link.FixedTriggerIndex = -1;
+        _fixedTriggers.Clear();
         _pairs.Clear();
         _previousPairs.Clear();
         _events.Clear();

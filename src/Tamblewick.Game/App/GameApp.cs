@@ -174,6 +174,7 @@ public sealed class GameApp : IDisposable
             var automation = new ScriptExtensions();
             Vehicle.VehicleAutomation.Register(automation);
             Gameplay.GameplayAutomation.Register(automation);
+            Gameplay.Weapons.WeaponsAutomation.Register(automation);
             Ads.AdAutomation.Register(automation);
             Automation.SelectionState.Register(automation);
             var notifications = NotificationCenter.Install(rt, options.NotificationDisplayFactory?.Invoke(log) ?? new RecordingNotificationDisplay(),

@@ -57,6 +57,11 @@ public sealed class GameSettings
     /// <summary>Whether each network fills each format.</summary>
     public AdFillSettings AdFill { get; init; } = new();
 
+    /// <summary>Vehicles in the city's traffic; null for the game's usual number. Settable so a benchmark can vary it.</summary>
+    public int? TrafficVehicles { get; set; }
+
+    public const int MaxTrafficVehicles = 400;
+
     /// <summary>Real seconds an ad takes to load.</summary>
     public float AdLoadSeconds { get; init; } = 1.5f;
 
@@ -108,6 +113,7 @@ public sealed class GameSettings
         else if (!AdIds.IsGameId(AdGameId)) fault = "adGameId must be decimal digits";
         else if (AdFill is null) fault = "adFill must be an object";
         else if (!(AdLoadSeconds >= 0f && AdLoadSeconds <= 30f)) fault = "adLoadSeconds must be between 0 and 30";
+        else if (TrafficVehicles is < 0 or > MaxTrafficVehicles) fault = $"trafficVehicles must be between 0 and {MaxTrafficVehicles}";
         if (fault is not null) throw new InvalidDataException($"The settings file {path} is not valid: {fault}.");
     }
 }

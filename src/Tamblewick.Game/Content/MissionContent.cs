@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Tamblewick.Game.Content;
 
 /// <summary>What a mission asks of the player; decides which objective objects its targets become.</summary>
-public enum MissionKind { PickAndDrop, Checkpoints, Fire, Follow, Stars, BombDrop }
+public enum MissionKind { PickAndDrop, Checkpoints, Fire, Follow, Stars, BombDrop, DestroyCar, DestroyShip, DestroyHeli }
 
 /// <summary>
 /// One authored mission. <c>Point</c> is the start point as x, z and heading in degrees; <c>Targets</c> are x, y, z
 /// positions whose meaning follows the kind: the stops then the destination, the checkpoints in order, the fire,
-/// the follow goal, the stars, or the bomb's target zone. <c>Route</c> is the AI car's path (x, z) for a follow mission.
+/// the follow goal, the stars, the bomb's target zone, or the loop a destroy mission's target travels (from its first
+/// point, at <c>Speed</c>). <c>Route</c> is the AI car's path (x, z) for a follow mission.
 /// </summary>
 public sealed record MissionEntry(MissionKind Kind, string Title, string ShortDescription, string LongDescription, int WinAmount,
     int TimeLimitInSeconds, string Color, float[] Point, float[][] Targets, float[][]? Route = null, float Speed = 0f)

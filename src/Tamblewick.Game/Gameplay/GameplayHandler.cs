@@ -12,7 +12,7 @@ using Tamblewick.Game.UI;
 namespace Tamblewick.Game.Gameplay;
 
 /// <summary>The gameplay scene's controller: its panels, pausing, leaving the scene and the HUD's cash.</summary>
-public sealed class GameplayHandler : PanelSceneController
+public sealed partial class GameplayHandler : PanelSceneController
 {
     public const int LoadingPanel = 0;
     public const int HudPanel = 1;
@@ -43,6 +43,7 @@ public sealed class GameplayHandler : PanelSceneController
         ScheduleStartSilenceEnd();
         UpdateCashValues();
         UpdateCameraFar();
+        Invoke(nameof(FindAllTrafficVehilces), TrafficSearchDelay);
         InvokeDelayed(UnmuteBikeSound, 0.1f);
         Ads?.ShowBanner();
         Ads?.ShowInterstitialAd();

@@ -50,7 +50,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         // The ground ends at the quay's edge; the harbour's water lies beyond.
         float groundSouth = HarbourEdgeZ + CityBlocks.Pitch - 24.5f;
         WorldKit.SolidBox(scene, env, "Ground", new Vector3(0, -0.5f, (half + groundSouth) / 2f), new Vector3(half * 2f, 1f, half - groundSouth), CityBlocks.Asphalt);
-        WorldKit.Box(scene, env, "Outskirts", new Vector3(0, -0.56f, 0), new Vector3(half * 10f, 1f, half * 10f), Color.Hex("#6E9F5C"));
+        // Below the harbour's water, which it would hide otherwise.
+        WorldKit.Box(scene, env, "Outskirts", new Vector3(0, -2.06f, 0), new Vector3(half * 10f, 1f, half * 10f), Color.Hex("#6E9F5C"));
         int n = CityRadiusBlocks;
         var rng = new Random(42);
         int total = (2 * n + 1) * (2 * n), done = 0;
@@ -114,6 +115,11 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         yield return 0.92f;
 
         var world = MissionWorldBuilder.Build(scene, assets.Missions, ui.SafeDistance, ui.SafeDistanceBar, CityHalfExtent, HarbourEdgeZ);
+        DestroyTargetsBuilder.Wire(scene, handler);
+        WeaponsBuilder.Build(scene, assets, launcher, cam, controls.Fire);
+        // Traffic keeps to the streets between the blocks; the outermost ones run along the walls and the quay.
+        var traffic = TrafficBuilder.Build(scene, settings.TrafficVehicles ?? TrafficBuilder.DefaultCount, StreetLines(-n, n - 1), StreetLines(-n + 1, n - 1));
+        traffic.Obstacles = [.. new[] { handler.AICar }.OfType<Transform>()];
         // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
         foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, controls.ModeChip];
         var viewPoint = cam.SceneObject.CreateChild("ArrowViewPoint");
@@ -204,6 +210,13 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         controls.DropBomb.AddListener(vh.DropBomb);
         controls.Speed.Handler = vh;
         yield return 1f;
+    }
+
+    private static float[] StreetLines(int first, int last)
+    {
+        var lines = new float[last - first + 1];
+        for (int k = 0; k < lines.Length; k++) lines[k] = (first + k + 0.5f) * CityBlocks.Pitch;
+        return lines;
     }
 
     private static void Harbour(Scene scene, SceneObject env, float half)
