@@ -117,7 +117,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
         foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, controls.ModeChip];
         var viewPoint = cam.SceneObject.CreateChild("ArrowViewPoint");
-        scene.CreateObject("Mission2DArrowDirection").AddComponent(new Mission2DArrowDirection
+        var guidance = scene.CreateObject("Mission2DArrowDirection");
+        guidance.AddComponent(new Mission2DArrowDirection
         {
             DirectionArrowPopup = ui.DirectionArrowPopup.Transform,
             CamPosition = viewPoint.Transform,
@@ -125,7 +126,21 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             Arrow = ui.Arrow.Transform,
             height = ui.HeightText,
         });
-        var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler { TimmerText = ui.TimmerText });
+        var words = content.Texts;
+        guidance.AddComponent(new TargetCaption
+        {
+            Caption = ui.TargetCaptionText, Star = words.Star, Ring = words.Ring, Gate = words.Gate, Passenger = words.Passenger,
+            DropOff = words.DropOff, Fire = words.Fire, Car = words.Car, Target = words.Target, Mission = words.Mission,
+        });
+        var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler
+        {
+            TimmerText = ui.TimmerText, NormalColor = ui.TimmerText.Color, FailedReasonText = ui.FailedReasonText, TimeUpReason = words.TimeUp,
+        });
+        if (ui.SafeDistance.GetComponent<MIssionSafeDistanceHandler>() is { } stayClose)
+        {
+            stayClose.FailedReasonText = ui.FailedReasonText;
+            stayClose.LostReason = words.CarGotAway;
+        }
         var missions = scene.CreateObject("MissionHandler").AddComponent(new MissionHandler
         {
             Missions = world.Missions,

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Physics;
 
 namespace Tamblewick.Game.Vehicle.Riding;
 
 /// <summary>
 /// The follow camera: trails behind the target at a height, looking at the rider's hip, with critically damped
-/// smoothing so it never jitters. Pulls back and up while flying.
+/// smoothing so it never jitters. Pulls back and up while flying. A wall between the rider and the camera pulls the
+/// camera in along a ray from the rider, so it never looks from inside a building.
 /// </summary>
 public sealed class BikeCamera : Component
 {
@@ -19,11 +21,17 @@ public sealed class BikeCamera : Component
     public float PositionSmooth = 0.16f;
     public float HeadingSmooth = 0.35f;
     public bool Flying;
+    /// <summary>How far in front of a wall the camera stops, and how close to the rider it may come.</summary>
+    public float WallMargin = 0.4f, MinDistance = 1.2f;
+    /// <summary>Per second: how fast the camera eases back out once the wall is gone.</summary>
+    public float ReleaseRate = 3f;
 
     private Vector3 _velocity;
     private Vector3 _heading = Vector3.UnitZ;
     private float _distance, _height;
     private bool _placed;
+    private Vector3 _trail;
+    private float _reach = float.MaxValue;
 
     /// <summary>Zeroes the riding controller's touch inputs.</summary>
     public void ClearInputs() => Controller?.ClearInputs();
@@ -54,18 +62,53 @@ public sealed class BikeCamera : Component
         var desired = target.Position - _heading * _distance + Vector3.UnitY * _height;
         if (!_placed)
         {
-            Transform.Position = desired;
+            _trail = desired;
             _velocity = Vector3.Zero;
+            _reach = float.MaxValue;
             _placed = true;
         }
         else
         {
-            var p = Transform.Position;
-            p.X = MathUtil.SmoothDamp(p.X, desired.X, ref _velocity.X, PositionSmooth, dt);
-            p.Y = MathUtil.SmoothDamp(p.Y, desired.Y, ref _velocity.Y, PositionSmooth, dt);
-            p.Z = MathUtil.SmoothDamp(p.Z, desired.Z, ref _velocity.Z, PositionSmooth, dt);
-            Transform.Position = p;
+            _trail.X = MathUtil.SmoothDamp(_trail.X, desired.X, ref _velocity.X, PositionSmooth, dt);
+            _trail.Y = MathUtil.SmoothDamp(_trail.Y, desired.Y, ref _velocity.Y, PositionSmooth, dt);
+            _trail.Z = MathUtil.SmoothDamp(_trail.Z, desired.Z, ref _velocity.Z, PositionSmooth, dt);
         }
+        Transform.Position = KeepClearOfWalls(focus, _trail, dt);
         Transform.LookAt(focus + _heading * 2f);
+    }
+
+    // In at once when a wall comes between (never a frame inside it), out again gently once it has gone.
+    private Vector3 KeepClearOfWalls(Vector3 focus, Vector3 wanted, float dt)
+    {
+        var ray = wanted - focus;
+        float length = ray.Length();
+        if (length < 1e-4f || Runtime.Physics is not PhysicsWorld world) return wanted;
+        var dir = ray / length;
+        float free = FreeDistance(world, focus, dir, length + WallMargin);
+        float allowed = free >= length + WallMargin ? length : MathF.Max(MinDistance, free - WallMargin);
+        _reach = allowed < _reach ? allowed : MathUtil.Lerp(_reach, allowed, 1f - MathF.Exp(-dt * ReleaseRate));
+        return _reach < length ? focus + dir * _reach : wanted;
+    }
+
+    /// <summary>How far the ray runs before it meets something solid that is not the bike itself.</summary>
+    private float FreeDistance(PhysicsWorld world, Vector3 from, Vector3 dir, float max)
+    {
+        float gone = 0f;
+        for (int tries = 0; tries < 4; tries++)
+        {
+            if (!world.Raycast(from + dir * gone, dir, max - gone, out var hit)) return max;
+            if (!IsBike(hit.Collider.SceneObject)) return gone + hit.Distance;
+            gone += hit.Distance + 0.05f;
+            if (gone >= max) return max;
+        }
+        return max;
+    }
+
+    private bool IsBike(SceneObject o)
+    {
+        var root = target?.SceneObject;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
     }
 }
