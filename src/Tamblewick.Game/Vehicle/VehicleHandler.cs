@@ -368,7 +368,17 @@ public sealed class VehicleHandler : Component
     public void ResetBikeToStartPosition()
     {
         if (player is null || VehicleSpawnPositon is null) return;
-        Teleport(VehicleSpawnPositon.Position, VehicleSpawnPositon.Rotation);
+        PlaceOnStreet(VehicleSpawnPositon.Position, VehicleSpawnPositon.Rotation);
+    }
+
+    /// <summary>Puts the bike down at a pose on the road, riding and at rest, whatever it was doing: a bike sent back
+    /// from the edge of the world or pulled out of a wall stands on the street instead of flying on into the wall.</summary>
+    public void PlaceOnStreet(Vector3 position, Quaternion rotation)
+    {
+        if (player is null) return;
+        if (Phase != FlightPhase.Riding) StopFlyingEngine();
+        ridingController?.ClearInputs();
+        Teleport(position, rotation);
     }
 
     /// <summary>Places the bike, at rest, at a pose.</summary>

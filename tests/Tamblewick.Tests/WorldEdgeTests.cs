@@ -1,0 +1,99 @@
+using System.Numerics;
+using Tamblewick.Engine.Input;
+using Tamblewick.Game.Gameplay.Watches;
+using Tamblewick.Game.Scenes;
+
+namespace Tamblewick.Tests;
+
+public class WorldEdgeTests
+{
+    private static void Frames(RideFixture f, int n)
+    {
+        for (int i = 0; i < n; i++) f.Game.Host.RunFrame();
+    }
+
+    [Fact]
+    public void Flying_at_the_northern_wall_warns_for_seconds_then_sets_the_bike_down_riding_at_its_start()
+    {
+        using var f = new RideFixture();
+        var keys = f.Game.Host.Script;
+        var h = f.Handler;
+        var bike = h.player!.Transform;
+        var spawn = f.Game.Runtime.ActiveScene.Find("SpawnPoint")!.Transform.Position;
+        var warning = f.Game.Runtime.ActiveScene.Find("TurnBackWarning")!;
+        keys.SetKey(Key.W, true);
+        Frames(f, 240);
+        keys.SetKey(Key.F, true);
+        Frames(f, 2);
+        keys.SetKey(Key.F, false);
+        for (int i = 0; i < 600 && bike.Position.Y < 30f; i++) Frames(f, 1);
+        keys.SetKey(Key.W, false);
+        Assert.True(h.isFlyMode && bike.Position.Y >= 30f, $"at {bike.Position}");
+        Assert.False(warning.ActiveSelf);
+
+        // Glide on north until the wall sends the bike back.
+        int warned = 0, frames = 0;
+        while (bike.Position.Z > spawn.Z + 20f && frames++ < 60 * 30)
+        {
+            Frames(f, 1);
+            if (warning.ActiveSelf) warned++;
+        }
+        Assert.True(warned >= 120, $"TURN BACK showed for {warned / 60f:F1} s before the reset");
+        Frames(f, 60);
+        Assert.False(warning.ActiveSelf);
+        Assert.False(h.isFlyMode || h.FLyingCheck);
+        Assert.True(h.playerRigidBody!.UseGravity);
+        Assert.True(Vector3.Distance(bike.Position, spawn) < 2f, $"at {bike.Position}, the start is {spawn}");
+        Assert.Contains(h.BikeWheelCollider, w => w.IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(26.75f, -190f, 0f)]   // pushed through the road
+    [InlineData(-120f, -40f, 0f)]     // inside a building
+    public void A_bike_under_the_road_or_inside_a_building_is_back_on_the_nearest_street_within_a_second(float x, float y, float z)
+    {
+        using var f = new RideFixture();
+        var h = f.Handler;
+        var at = new Vector3(x, y, z);
+        if (y > -10f)
+        {
+            // Into the middle of the building nearest to that spot.
+            var boxes = new List<Engine.Physics.BoxCollider>();
+            f.Game.Runtime.ActiveScene.Find("Envirnment")!.GetComponentsInChildren(boxes, includeInactive: true);
+            var building = boxes.Where(c => c.SceneObject.Name == "Body" && c.SceneObject.Parent?.Name == "Building")
+                .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, at)).First();
+            at = building.Transform.Position with { Y = 2f };
+        }
+        h.Teleport(at, Quaternion.Identity);
+        h.ChangeisKinematic(true); // held there, as a car pressing it down would
+        f.Game.Seconds(1f);
+        h.ChangeisKinematic(false);
+        var rescue = f.Game.Runtime.ActiveScene.Find("WorldWatches")!.GetComponent<StuckRescue>()!;
+        Assert.Equal(1, rescue.Rescues);
+        var p = h.player!.Transform.Position;
+        Assert.True(p.Y > -0.5f && p.Y < 1f, $"at {p}");
+        float offX = MathF.Abs(((p.X - 25f) % 50f + 50f) % 50f), offZ = MathF.Abs(((p.Z - 25f) % 50f + 50f) % 50f);
+        Assert.True(offX < 0.01f || offZ < 0.01f, $"{p} is not on a street's middle");
+        f.Game.Seconds(1f);
+        Assert.Equal(1, rescue.Rescues);
+        Assert.False(h.isFlyMode);
+    }
+
+    [Theory]
+    [InlineData(30f, 10f, 25f, 10f, 0f)]       // next to the north-south street at x = 25
+    [InlineData(10f, -29f, 10f, -25f, 90f)]    // nearer the east-west street at z = -25
+    [InlineData(-300f, 400f, -225f, 262f, 0f)] // beyond the city: the closest street inside it
+    public void The_nearest_street_is_the_middle_of_the_closest_one_facing_along_it(float x, float z, float ex, float ez, float yaw)
+    {
+        var rescue = new StuckRescue
+        {
+            StreetPitch = CityBlocks.Pitch, HalfWidth = GameplaySceneBuilder.CityHalfExtent - 13f, NorthZ = GameplaySceneBuilder.CityHalfExtent - 13f,
+            SouthZ = GameplaySceneBuilder.QuayEdgeZ + 12f,
+        };
+        var (p, heading) = rescue.NearestStreet(new Vector3(x, 5f, z), Vector3.Normalize(new Vector3(1f, 0f, 2f)));
+        Assert.Equal(ex, p.X, 2);
+        Assert.Equal(ez, p.Z, 2);
+        var fwd = Vector3.Transform(Vector3.UnitZ, heading);
+        Assert.Equal(yaw, MathF.Atan2(fwd.X, fwd.Z) * 180f / MathF.PI, 1);
+    }
+}
