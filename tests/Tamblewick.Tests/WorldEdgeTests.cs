@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Scenes;
@@ -95,5 +96,50 @@ public class WorldEdgeTests
         Assert.Equal(ez, p.Z, 2);
         var fwd = Vector3.Transform(Vector3.UnitZ, heading);
         Assert.Equal(yaw, MathF.Atan2(fwd.X, fwd.Z) * 180f / MathF.PI, 1);
+    }
+}
+
+public class CameraTests
+{
+    [Fact]
+    public void With_a_building_behind_the_bike_the_camera_pulls_in_along_the_ray_and_eases_back_out_once_clear()
+    {
+        using var f = new RideFixture();
+        var h = f.Handler;
+        var boxes = new List<Engine.Physics.BoxCollider>();
+        f.Game.Runtime.ActiveScene.Find("Envirnment")!.GetComponentsInChildren(boxes, includeInactive: true);
+        // A building by the spawn street; the bike stands two metres in front of its wall, facing away from it.
+        var spawn = f.Game.Runtime.ActiveScene.Find("SpawnPoint")!.Transform.Position;
+        var building = boxes.Where(c => c.SceneObject.Name == "Body" && c.SceneObject.Parent?.Name == "Building" && c.Transform.LossyScale.Y > 12f)
+            .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, spawn)).First();
+        Assert.True(building.TryGetBounds(out var min, out var max));
+        var face = new Vector3((min.X + max.X) / 2f, 0.05f, min.Z - 2f);
+        h.Teleport(face, MathUtil.FromEulerDegrees(new Vector3(0, 180f, 0)));
+        h.ChangeisKinematic(true);
+        var cam = f.Handler.followCamera!.Transform;
+        bool Inside(Vector3 p) => p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y && p.Z > min.Z && p.Z < max.Z;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Game.Host.RunFrame();
+            Assert.False(Inside(cam.Position), $"the camera is inside the building at {cam.Position} on frame {i}");
+        }
+        var hip = h.vehicleInfo!.BikerManHip!.Position;
+        float near = Vector3.Distance(cam.Position, hip);
+        Assert.True(near < 3.5f, $"camera {near:F1} m from the rider");
+
+        // Riding away from the wall: the camera goes back out, gently.
+        h.ChangeisKinematic(false);
+        f.Game.Host.Script.SetKey(Key.W, true);
+        float last = Vector3.Distance(cam.Position, h.vehicleInfo.BikerManHip.Position), biggest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            f.Game.Host.RunFrame();
+            float d = Vector3.Distance(cam.Position, h.vehicleInfo.BikerManHip.Position);
+            biggest = MathF.Max(biggest, d - last);
+            last = d;
+        }
+        f.Game.Host.Script.SetKey(Key.W, false);
+        Assert.True(last > 4.5f, $"only {last:F1} m back out");
+        Assert.True(biggest < 0.25f, $"jumped {biggest:F2} m in one frame");
     }
 }

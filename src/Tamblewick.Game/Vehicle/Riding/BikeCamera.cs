@@ -93,15 +93,17 @@ public sealed class BikeCamera : Component
     /// <summary>How far the ray runs before it meets something solid that is not the bike itself.</summary>
     private float FreeDistance(PhysicsWorld world, Vector3 from, Vector3 dir, float max)
     {
+        // The rider sits inside the bike's own collider, so a ray from the hip meets the bike first: step on
+        // through it (a quarter metre at a time: a ray that starts inside a shape meets it at once).
         float gone = 0f;
-        for (int tries = 0; tries < 4; tries++)
+        for (int tries = 0; tries < 12; tries++)
         {
             if (!world.Raycast(from + dir * gone, dir, max - gone, out var hit)) return max;
             if (!IsBike(hit.Collider.SceneObject)) return gone + hit.Distance;
-            gone += hit.Distance + 0.05f;
+            gone += hit.Distance + 0.25f;
             if (gone >= max) return max;
         }
-        return max;
+        return gone;
     }
 
     private bool IsBike(SceneObject o)
