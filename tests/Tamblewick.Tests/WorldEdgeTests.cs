@@ -3,6 +3,8 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Scenes;
+using Tamblewick.Game.Vehicle;
+using Tamblewick.Game.Vehicle.Riding;
 
 namespace Tamblewick.Tests;
 
@@ -141,5 +143,77 @@ public class CameraTests
         f.Game.Host.Script.SetKey(Key.W, false);
         Assert.True(last > 4.5f, $"only {last:F1} m back out");
         Assert.True(biggest < 0.25f, $"jumped {biggest:F2} m in one frame");
+    }
+}
+
+public class FeedbackTests
+{
+    [Fact]
+    public void Riding_into_a_wall_thuds_and_shakes_once_and_braking_hard_does_not()
+    {
+        using var f = new RideFixture();
+        var h = f.Handler;
+        var keys = f.Game.Host.Script;
+        var feedback = h.player!.GetComponent<VehicleFeedback>()!;
+        f.Game.Script("print-audio");
+        // Up to speed and a hard stop on the handbrake: no crash.
+        keys.SetKey(Key.W, true);
+        for (int i = 0; i < 180; i++) f.Game.Host.RunFrame();
+        keys.SetKey(Key.W, false);
+        keys.SetKey(Key.Space, true);
+        for (int i = 0; i < 120; i++) f.Game.Host.RunFrame();
+        keys.SetKey(Key.Space, false);
+        Assert.Equal(0, feedback.Crashes);
+
+        // Straight at the northern wall, up the street from the start.
+        h.Teleport(new Vector3(26.75f, 0.05f, GameplaySceneBuilder.CityHalfExtent - 45f), Quaternion.Identity);
+        f.Game.Script("wait 0.2\nprint-audio");
+        keys.SetKey(Key.W, true);
+        float shake = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            f.Game.Host.RunFrame();
+            shake = MathF.Max(shake, h.followCamera!.Shaking);
+        }
+        keys.SetKey(Key.W, false);
+        Assert.Equal(1, feedback.Crashes);
+        Assert.True(shake > 0.1f, $"shook {shake:F2} m");
+        Assert.Contains("played Crash", f.Game.Script("print-audio"));
+    }
+
+    [Fact]
+    public void Boost_burns_at_the_exhaust_and_take_off_and_touch_down_have_their_own_cues()
+    {
+        using var f = new RideFixture();
+        var h = f.Handler;
+        var keys = f.Game.Host.Script;
+        var flames = h.player!.GetComponentInChildren<BoostFlames>()!;
+        Assert.DoesNotContain("played TakeOff", f.Game.Script("print-audio"));
+        keys.SetKey(Key.W, true);
+        keys.SetKey(Key.LeftShift, true);
+        for (int i = 0; i < 30; i++) f.Game.Host.RunFrame();
+        Assert.True(flames.Burning);
+        keys.SetKey(Key.LeftShift, false);
+        for (int i = 0; i < 150; i++) f.Game.Host.RunFrame();
+        Assert.False(flames.Burning);
+        f.Game.Script("print-audio");
+
+        keys.SetKey(Key.F, true);
+        f.Game.Host.RunFrame();
+        keys.SetKey(Key.F, false);
+        for (int i = 0; i < 120; i++) f.Game.Host.RunFrame();
+        keys.SetKey(Key.W, false);
+        Assert.True(h.isFlyMode);
+        var took = f.Game.Script("print-audio");
+        Assert.Contains("played TakeOff", took);
+        Assert.DoesNotContain("played Landing", took);
+        keys.SetKey(Key.LeftShift, true);
+        for (int i = 0; i < 30; i++) f.Game.Host.RunFrame();
+        Assert.True(flames.Burning, "the boost burns in the air too");
+        keys.SetKey(Key.LeftShift, false);
+
+        f.Game.Script("wait 0.7\nclick StopFlyingButton");
+        var landed = f.Game.Script("wait 6\nprint-audio");
+        Assert.Equal(1, landed.Split('\n').Count(l => l.Trim() == "played Landing"));
     }
 }

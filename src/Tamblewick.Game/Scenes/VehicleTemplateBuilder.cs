@@ -112,6 +112,14 @@ public static class VehicleTemplateBuilder
             ExhaustParticles = exhaust is null ? [] : [exhaust],
         });
         if (exhaust is not null) exhaust.AddComponent(new ExhaustPuffs());
+        // The flames have a pipe end of their own: the smoke is hidden in flight, the boost burns on.
+        var flame = scene.CreateObject("BoostFlame", body);
+        flame.Transform.LocalPosition = new Vector3(0.22f, 0.45f, -0.82f);
+        flame.AddComponent(new BoostFlames { Controller = bike });
+        root.AddComponent(new VehicleFeedback
+        {
+            Crash = assets.Clip("Crash"), TakeOff = assets.Clip("TakeOff"), Landing = assets.Clip("Landing"), Output = assets.Effects,
+        });
         // The flight controller starts enabled so that on the spawn's first frame it reads the body's authored
         // damping (no drag, light angular drag) before the handler switches it off for riding.
         // Tuned for the light bike: the velocity follows the nose closely, so climbing and turning point the bike

@@ -32,12 +32,19 @@ public sealed class BikeCamera : Component
     private bool _placed;
     private Vector3 _trail;
     private float _reach = float.MaxValue;
+    private float _shake, _shakeTime;
 
     /// <summary>Zeroes the riding controller's touch inputs.</summary>
     public void ClearInputs() => Controller?.ClearInputs();
 
     /// <summary>Jumps to the resting spot behind the target (after a teleport).</summary>
     public void Snap() => _placed = false;
+
+    /// <summary>A short jolt, <paramref name="metres"/> at first and gone within a third of a second.</summary>
+    public void Shake(float metres) => _shake = MathF.Max(_shake, metres);
+
+    /// <summary>How far the camera is jolted now.</summary>
+    public float Shaking => _shake;
 
     protected override void LateUpdate()
     {
@@ -73,8 +80,17 @@ public sealed class BikeCamera : Component
             _trail.Y = MathUtil.SmoothDamp(_trail.Y, desired.Y, ref _velocity.Y, PositionSmooth, dt);
             _trail.Z = MathUtil.SmoothDamp(_trail.Z, desired.Z, ref _velocity.Z, PositionSmooth, dt);
         }
-        Transform.Position = KeepClearOfWalls(focus, _trail, dt);
+        Transform.Position = KeepClearOfWalls(focus, _trail, dt) + Jolt(dt);
         Transform.LookAt(focus + _heading * 2f);
+    }
+
+    private Vector3 Jolt(float dt)
+    {
+        if (_shake <= 0f) return Vector3.Zero;
+        _shakeTime += dt;
+        var offset = new Vector3(MathF.Sin(_shakeTime * 71f), MathF.Sin(_shakeTime * 53f + 1.3f), MathF.Sin(_shakeTime * 61f + 2.1f)) * _shake;
+        _shake = MathF.Max(0f, _shake - dt * 1.2f);
+        return offset;
     }
 
     // In at once when a wall comes between (never a frame inside it), out again gently once it has gone.
