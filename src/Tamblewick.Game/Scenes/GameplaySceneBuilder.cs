@@ -242,14 +242,15 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
     private static void Boundary(Scene scene, SceneObject env, float half, float south)
     {
         var edge = scene.CreateObject("Boundary", env);
-        var beam = Color.Hex("#FF8A3D");
-        var rail = Color.Hex("#FFB067");
+        var beam = Color.Hex("#FF9A52");
+        var rail = Color.Hex("#FFBE80");
         float quay = QuayEdgeZ;
-        const float beamHeight = 140f, spacing = 30f;
+        const float beamHeight = 140f, spacing = 40f;
         // On the walls' inner faces, so nothing shows through them.
         half += 0.45f;
         south += 1.55f;
-        float[] rails = [18f, 55f, 95f, beamHeight];
+        // A rail at roof height and one on top: a line to read, not a net over the sky.
+        float[] rails = [30f, beamHeight];
         (Vector3 From, Vector3 To)[] sides =
         [
             (new(-half, 0, half), new(half, 0, half)),
@@ -264,7 +265,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             var dir = along / length;
             var mid = (from + to) / 2f;
             bool acrossX = MathF.Abs(dir.X) > 0.5f;
-            var railSize = acrossX ? new Vector3(length, 0.5f, 0.5f) : new Vector3(0.5f, 0.5f, length);
+            var railSize = acrossX ? new Vector3(length, 0.35f, 0.35f) : new Vector3(0.35f, 0.35f, length);
             foreach (float y in rails)
                 WorldKit.Shape(scene, edge, "BoundaryRail", Mesh.Cube, mid + new Vector3(0, y, 0), railSize, rail, unlit: true);
             int n = (int)(length / spacing);
@@ -273,7 +274,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
                 var at = from + dir * (length * k / n);
                 bool sea = at.Z < quay - 2f;
                 float baseY = sea ? -1.2f : 0f;
-                WorldKit.Shape(scene, edge, "BoundaryBeam", Mesh.Cube, at + new Vector3(0, baseY + beamHeight / 2f, 0), new Vector3(0.7f, beamHeight, 0.7f), beam, unlit: true);
+                WorldKit.Shape(scene, edge, "BoundaryBeam", Mesh.Cube, at + new Vector3(0, baseY + beamHeight / 2f, 0), new Vector3(0.45f, beamHeight, 0.45f), beam, unlit: true);
                 if (sea) Buoy(scene, edge, at + new Vector3(0, -1.2f, 0));
             }
             // On land a red and white barrier runs between the beams.
