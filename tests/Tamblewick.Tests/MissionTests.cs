@@ -175,12 +175,17 @@ public class MissionFlowTests
         using var f = new MissionFixture();
         f.Accept(5);
         var seen = new List<string> { f.Label("TargetCaption") };
+        var popups = new List<string>();
+        var popupText = f.Game.Runtime.ActiveScene.Find("CheckpointPopup")!.GetComponentInChildren<Engine.UI.Label>(includeInactive: true)!;
         for (int k = 0; k < 2; k++)
         {
             f.Script("goto-target\nwait 0.4");
             seen.Add(f.Label("TargetCaption"));
+            popups.Add(popupText.Text);
         }
         Assert.Equal(["STAR 1/5", "STAR 2/5", "STAR 3/5"], seen);
+        // The popup names the star just collected.
+        Assert.Equal(["STAR 1/5", "STAR 2/5"], popups);
         Assert.True(f.Active("TargetCaption"));
 
         foreach (var (mission, first, second) in new[] { (1, "RING 1/", "RING 2/"), (2, "CHECKPOINT 1/", "CHECKPOINT 2/"), (0, "PASSENGER 1/2", "PASSENGER 2/2") })

@@ -129,7 +129,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         var words = content.Texts;
         guidance.AddComponent(new TargetCaption
         {
-            Caption = ui.TargetCaptionText, Star = words.Star, Ring = words.Ring, Gate = words.Gate, Passenger = words.Passenger,
+            Caption = ui.TargetCaptionText, Popup = ui.CheckpointPopup, PopupText = ui.CheckpointPopup.GetComponentInChildren<Engine.UI.Label>(includeInactive: true),
+            Star = words.Star, Ring = words.Ring, Gate = words.Gate, Passenger = words.Passenger,
             DropOff = words.DropOff, Fire = words.Fire, Car = words.Car, Target = words.Target, Mission = words.Mission,
         });
         var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler

@@ -9,11 +9,14 @@ namespace Tamblewick.Game.Gameplay.Watches;
 
 /// <summary>
 /// Beside the guidance arrow, what its target is, and for objectives with several steps which step it is:
-/// "STAR 3/5", "RING 2/6", "PASSENGER 1/2". Hidden when the target is nothing it knows.
+/// "STAR 3/5", "RING 2/6", "PASSENGER 1/2". Hidden when the target is nothing it knows. When the collected popup
+/// comes up, it names the step just reached the same way instead of a plain "CHECKPOINT!".
 /// </summary>
 public sealed class TargetCaption : Component
 {
     public Label? Caption;
+    public SceneObject? Popup;
+    public Label? PopupText;
     public string Star = "STAR", Ring = "RING", Gate = "CHECKPOINT", Passenger = "PASSENGER", DropOff = "DROP-OFF",
         Fire = "FIRE", Car = "GETAWAY CAR", Target = "TARGET", Mission = "MISSION";
 
@@ -21,19 +24,29 @@ public sealed class TargetCaption : Component
     private int _step = -1;
     // Captions are made once per word and count, so the frames that show one allocate nothing.
     private readonly Dictionary<(string, int, int), string> _made = [];
+    private string _popupDefault = "";
+    private bool _popupShown;
+
+    protected override void Start() => _popupDefault = PopupText?.Text ?? "";
 
     protected override void LateUpdate()
     {
         if (Caption is null) return;
+        var before = Caption.Text;
         var arrow = Mission2DArrowDirection.Instance;
         var target = arrow is { IsAlive: true } ? arrow.LiveTarget : null;
         int step = target is null ? -1 : StepOf(target);
-        if (target != _for || step != _step)
+        bool moved = target != _for || step != _step;
+        if (moved)
         {
             _for = target;
             _step = step;
             Caption.Text = target is null ? "" : Describe(target);
         }
+        // The step just reached is what the caption said until this frame moved the arrow on.
+        bool popup = Popup is { ActiveSelf: true };
+        if (popup && (!_popupShown || moved) && PopupText is not null) PopupText.Text = before.Length > 0 ? before : _popupDefault;
+        _popupShown = popup;
         var pill = Caption.SceneObject;
         bool show = target is not null && Caption.Text.Length > 0;
         if (pill.ActiveSelf != show) pill.SetActive(show);
