@@ -45,7 +45,9 @@ public sealed class TargetCaption : Component
         }
         // The step just reached is what the caption said until this frame moved the arrow on.
         bool popup = Popup is { ActiveSelf: true };
-        if (popup && (!_popupShown || moved) && PopupText is not null) PopupText.Text = before.Length > 0 ? before : _popupDefault;
+        // (A star changes the count first and the target a frame later: only a change of words is a new step.)
+        if (popup && (!_popupShown || (moved && Caption.Text != before)) && PopupText is not null)
+            PopupText.Text = before.Length > 0 ? before : _popupDefault;
         _popupShown = popup;
         var pill = Caption.SceneObject;
         bool show = target is not null && Caption.Text.Length > 0;
