@@ -3,7 +3,7 @@ using Raylib_cs;
 using Tamblewick.Desktop.Rendering;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
-using Tamblewick.Game.Automation;
+using Tamblewick.Engine.Time;
 using static Raylib_cs.Raylib;
 
 namespace Tamblewick.Desktop;
@@ -29,6 +29,23 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     public ScriptedInput Script { get; }
     public bool HasWindow => true;
     public bool Closed => _closed || Runtime.QuitRequested;
+
+    /// <summary>Brings the window forward, restored if it was minimised (the player clicked the game's notification).</summary>
+    public static void BringToFront()
+    {
+        if (!IsWindowReady()) return;
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+    }
+
+    /// <summary>Dots per inch of the monitor under the window (96 when the monitor does not say its size).</summary>
+    public static int MonitorDensity()
+    {
+        if (!IsWindowReady()) return 96;
+        int m = GetCurrentMonitor();
+        int mm = GetMonitorPhysicalWidth(m);
+        return mm > 0 ? (int)MathF.Round(GetMonitorWidth(m) / (mm / 25.4f)) : 96;
+    }
 
     /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
     public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing)
@@ -64,7 +81,6 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Pace();
     }
 
-    private const double FrameSeconds = 1.0 / 60.0;
     private double _nextFrame;
 
     /// <summary>Waits out the rest of a 60 Hz frame: sleeps most of it, then spins the last millisecond.</summary>
@@ -72,7 +88,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     {
         double now = _clock.Elapsed.TotalSeconds;
         if (_nextFrame <= 0 || now - _nextFrame > 0.1) _nextFrame = now; // fell far behind: start afresh
-        _nextFrame += FrameSeconds;
+        _nextFrame += GameTime.FrameStep;
         double wait = _nextFrame - now;
         if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
         while (_clock.Elapsed.TotalSeconds < _nextFrame) Thread.SpinWait(50);
@@ -121,11 +137,13 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
 
     public bool SaveScreenshot(string path, out string? error)
     {
-        // Draw a fresh frame first so the picture shows the current state.
-        RunFrame();
-        if (_renderer.SaveScreenshot(Path.GetFullPath(path))) { error = null; return true; }
-        error = $"the screenshot could not be written to {path}";
-        return false;
+        // Draws the game as it stands rather than running a frame, so a picture never moves the game on; the time
+        // spent saving it is left out of the next frame too.
+        _renderer.Draw(Runtime);
+        bool saved = _renderer.SaveScreenshot(Path.GetFullPath(path));
+        _last = _clock.Elapsed.TotalSeconds;
+        error = saved ? null : $"the screenshot could not be written to {path}";
+        return saved;
     }
 
     public void Dispose()

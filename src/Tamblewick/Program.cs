@@ -6,22 +6,29 @@ using Tamblewick.Desktop.Input;
 using Tamblewick.Desktop.Platform;
 using Tamblewick.Desktop.Rendering;
 using Tamblewick.Desktop;
+using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game.App;
+using Tamblewick.Engine.Storage;
 using Tamblewick.Game.Automation;
+using Tamblewick.Game.Platform.Promo;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device, as fast as the machine allows." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, settings and the log." };
 var settingsFile = new Option<string?>("--settings") { Description = "A JSON settings file." };
 var scriptFile = new Option<string?>("--script") { Description = "An automation script to play, one command a line." };
 var bench = new Option<int?>("--bench") { Description = "Run this scene headless and report frame rate and allocations." };
+var deliver = new Option<int?>("--deliver-notification") { Description = "Show the reminder with this id if it is still due, then exit (started by the desktop's scheduler)." };
 var frames = new Option<int>("--frames") { Description = "Frames to measure with --bench.", DefaultValueFactory = _ => 3000 };
+var traffic = new Option<int?>("--traffic") { Description = "Vehicles in the city's traffic (for --bench)." };
 
-var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames };
-root.SetAction(parse => Launcher.Run(
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, traffic, deliver };
+root.SetAction(parse => parse.GetValue(deliver) is int reminder
+    ? ReminderDelivery.Run(reminder, parse.GetValue(dataDir), Console.Error)
+    : Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
-    parse.GetValue(bench), parse.GetValue(frames)));
+    parse.GetValue(bench), parse.GetValue(frames), parse.GetValue(traffic)));
 return root.Parse(args).Invoke();
 
 internal static class Launcher
@@ -29,7 +36,10 @@ internal static class Launcher
     public const int ExitScriptFailed = 1;
     public const int ExitBadSetup = 2;
 
-    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames)
+    // Far beyond any real script or settings file; a pipe or /dev/zero never gets this far.
+    private const int MaxScriptBytes = 1 << 20;
+
+    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames, int? trafficVehicles = null)
     {
         var stdout = Console.Out;
         var stderr = Console.Error;
@@ -41,15 +51,29 @@ internal static class Launcher
             return ExitBadSetup;
         }
 
+        if (trafficVehicles is int cars)
+        {
+            if (cars is < 0 or > GameSettings.MaxTrafficVehicles)
+            {
+                stderr.WriteLine($"--traffic takes a number of vehicles from 0 to {GameSettings.MaxTrafficVehicles}.");
+                return ExitBadSetup;
+            }
+            settings.TrafficVehicles = cars;
+        }
         if (benchScene is int scene) return Bench.Run(scene, benchFrames, dataDir, settings, stdout, stderr);
 
         string? scriptText = null;
         if (scriptPath is not null)
         {
-            try { scriptText = File.ReadAllText(scriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            try { scriptText = DataFiles.ReadSmallText(scriptPath, MaxScriptBytes); }
+            catch (UnsafeFileException e)
             {
-                stderr.WriteLine($"The script {scriptPath} cannot be read: {e.Message}");
+                stderr.WriteLine($"The script {scriptPath} {e.Message}, so it is not played.");
+                return ExitBadSetup;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Text.DecoderFallbackException)
+            {
+                stderr.WriteLine($"The script {scriptPath} cannot be read: {e.Message.TrimEnd('.')}.");
                 return ExitBadSetup;
             }
         }
@@ -66,7 +90,7 @@ internal static class Launcher
             }
             app = GameApp.Create(new GameAppOptions
             {
-                DataFolder = dataDir ?? GameApp.DefaultDataFolder,
+                DataFolder = dataDir ?? GameApp.DefaultDataFolder(),
                 Settings = settings,
                 LogSinks = [new ConsoleLogSink(stdout)],
                 Input = headless ? scripted : new CompositeInput(deviceInput!, scripted),
@@ -74,21 +98,42 @@ internal static class Launcher
                     settings.SystemMemoryMegabytes ?? SystemMemory.Megabytes, settings.StoreWebHost, log),
                 LocalStart = DateTime.Now,
                 AudioFactory = headless || !settings.Sound ? null : l => audio = new RaylibAudioBackend(l),
+                NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
+                ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, rt.Device.DataFolder),
+                BringToFront = headless ? null : DesktopFrameHost.BringToFront,
+                PackageListerFactory = headless ? null : (_, toast) => new SystemPackageLister(Environment.GetEnvironmentVariable, DesktopFrameHost.MonitorDensity, toast),
             });
         }
         catch (StartupException e)
         {
             stderr.WriteLine(e.Message);
+            // Before any window exists: say it in a small one as well, so a player who started it from a menu sees it.
+            if (e.AlreadyRunning && !headless) MessageWindow.Show(e.Message);
             return ExitBadSetup;
         }
 
+        int code = RunGame(app, headless, settings, scripted, scriptText, audio, stdout, stderr);
+        return ReportUnsaved(app, code, stderr);
+    }
+
+    /// <summary>After the store has closed: changes the disk never took are said, not lost in silence.</summary>
+    public static int ReportUnsaved(GameApp app, int code, TextWriter stderr)
+    {
+        if (app.UnsavedChanges == 0) return code;
+        stderr.WriteLine($"{app.UnsavedChanges} change{(app.UnsavedChanges == 1 ? "" : "s")} to the saved progress could not be written to {app.DataFolder}; the log says why.");
+        return code == 0 ? ExitBadSetup : code;
+    }
+
+    private static int RunGame(GameApp app, bool headless, GameSettings settings, ScriptedInput scripted, string? scriptText,
+        RaylibAudioBackend? audio, TextWriter stdout, TextWriter stderr)
+    {
         using (app)
         {
             // Parsed once the game has registered its own commands (goto, ad-fill, ...).
             List<ScriptCommand>? script = null;
             if (scriptText is not null)
             {
-                try { script = ScriptRunner.Parse(scriptText); }
+                try { script = ScriptRunner.Parse(scriptText, app.Runtime.Services.Get<ScriptExtensions>()); }
                 catch (ScriptException e)
                 {
                     stderr.WriteLine($"error: line {e.Line}: {e.Message}");
@@ -101,7 +146,8 @@ internal static class Launcher
             else
             {
                 DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing);
-                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log)) { DynamicResolution = settings.DynamicResolution };
+                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log) { Multisampled = settings.Antialiasing })
+                    { DynamicResolution = settings.DynamicResolution };
                 host = desktop;
             }
             if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();
@@ -141,7 +187,14 @@ internal static class Bench
 
     public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
-        string folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tamblewick-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        // A private folder of a fresh name (only this user may enter it), so nothing planted in the temporary folder is used.
+        string folder;
+        try { folder = dataDir ?? Directory.CreateTempSubdirectory("tamblewick-bench-").FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The temporary folder cannot be written: {e.Message}");
+            return Launcher.ExitBadSetup;
+        }
         bool temporary = dataDir is null;
         try
         {

@@ -3,6 +3,7 @@ using Tamblewick.Engine.UI;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Platform.AdNetworks;
 
 namespace Tamblewick.Tests;
@@ -15,16 +16,15 @@ public class AdTests
     private static GameFixture Menu(TempFolder dir, Action<AdNetworks>? fill = null, Action<GameFixture>? beforeBoot = null)
     {
         var g = new GameFixture(dir.Path, boot: false);
-        fill?.Invoke(AdNetworks.Of(g.Runtime));
+        fill?.Invoke(g.Runtime.Services.Get<AdNetworks>());
         beforeBoot?.Invoke(g);
         g.App.Boot();
-        g.Seconds(0.1f);
-        if (g.Shown("AcceptButton")) g.Script("click AcceptButton");
-        g.Script("wait-scene 1\nwait-for PlayButton\nwait 1.5");
+        g.OpenMenu();
+        g.Seconds(1.5f);
         return g;
     }
 
-    private static string Overlay(GameFixture g) => AdAutomation.OverlayName(AdNetworks.Of(g.Runtime), g.Runtime);
+    private static string Overlay(GameFixture g) => AdAutomation.OverlayName(g.Runtime.Services.Get<AdNetworks>(), g.Runtime);
     private static float Volume(GameFixture g) => g.Runtime.Audio.ListenerVolume;
     private static int Lines(GameFixture g, string part) => g.Log.Lines.Count(l => l.Contains(part, StringComparison.Ordinal));
     private static SceneObject LoadingCover => GoogleAdmobManagerScript.Instance!.LoadingadvertCanvas!;
@@ -105,7 +105,7 @@ public class AdTests
         using var g = Menu(dir, n => n.SetFill(AdNetwork.B, AdFormat.Video, false));
         LoadingCover.SetActive(true);
         g.Runtime.Audio.ListenerVolume = 0f;
-        AdNetworks.Of(g.Runtime).B.Show(placement);
+        g.Runtime.Services.Get<AdNetworks>().B.Show(placement);
         g.Seconds(0.05f);
         Assert.False(LoadingCover.ActiveSelf);
         Assert.Equal(1f, Volume(g));
@@ -317,7 +317,7 @@ public class AdTests
     {
         using var dir = new TempFolder();
         using var g = Menu(dir, n => n.SetFill(AdNetwork.B, AdFormat.Video, false));
-        var b = AdNetworks.Of(g.Runtime).B;
+        var b = g.Runtime.Services.Get<AdNetworks>().B;
         Assert.False(b.IsReady("rewardedVideo"));
         g.Script("ad-fill b video on");
         Assert.True(b.IsReady("rewardedVideo"));
@@ -337,14 +337,16 @@ public class AdTests
             ("ad-fill a banner maybe", "'maybe' is not on or off"),
         })
             Assert.Contains(reason, Assert.Throws<ScriptException>(() => g.Script(line)).Message, StringComparison.Ordinal);
-        Assert.Throws<ScriptException>(() => ScriptRunner.Parse("ad-fill a banner"));
+        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse("ad-fill a banner", g.Runtime.Services.Get<ScriptExtensions>()));
+        Assert.Contains("takes 3 arguments", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Network_events_arrive_from_a_frame_update_never_from_the_call_that_caused_them()
     {
         using var e = new EngineFixture();
-        var n = AdNetworks.Of(e.Runtime);
+        e.Runtime.Services.Add(new InputMap(e.Runtime)); // the ad screens' keys read it
+        var n = AdNetworks.Install(e.Runtime, new GameSettings());
         var calls = new List<string>();
         var ad = n.A.CreateRewarded(AdIds.TestRewardedUnitId);
         ad.Loaded += () => calls.Add("loaded");
@@ -409,11 +411,9 @@ public class AdTests
             { "adTestMode": false, "adGameId": "7654321", "adBannerUnitId": "pub-42/7",
               "adLoadSeconds": 0.5, "adFill": { "bVideo": false } }
             """);
-        var settings = GameSettings.Load(path);
-        using var app = GameApp.Create(new GameAppOptions { DataFolder = dir.Path, Settings = settings, LogToFile = false });
-        app.Boot();
-        app.Runtime.RunFrames(40);
-        var n = AdNetworks.Of(app.Runtime);
+        using var g = new GameFixture(dir.Path, settings: GameSettings.Load(path));
+        g.Seconds(40 / 60f);
+        var n = g.Runtime.Services.Get<AdNetworks>();
         Assert.False(n.Fills(AdNetwork.B, AdFormat.Video));
         Assert.True(n.Fills(AdNetwork.A, AdFormat.Rewarded));
         Assert.Equal("7654321", n.B.GameId);

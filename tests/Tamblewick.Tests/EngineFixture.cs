@@ -2,15 +2,17 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Scenes;
 using Tamblewick.Engine.Storage;
+using Tamblewick.Engine.Time;
 
 namespace Tamblewick.Tests;
 
-/// <summary>A bare runtime on a manual 1/60 s clock, with an empty loaded scene.</summary>
+/// <summary>A bare runtime on the headless frame step, with an empty loaded scene. An error in its log fails the test.</summary>
 public sealed class EngineFixture : IDisposable
 {
     public EngineFixture()
     {
         Log = new MemoryLogSink();
+        Checks = new FailLoudly(Log);
         var log = new DebugLog();
         log.AddSink(Log);
         Runtime = new GameRuntime(new RuntimeServices
@@ -25,14 +27,34 @@ public sealed class EngineFixture : IDisposable
 
     public GameRuntime Runtime { get; }
     public MemoryLogSink Log { get; }
+    public FailLoudly Checks { get; }
     public Scene Scene => Runtime.ActiveScene;
 
-    public void Frames(int n) => Runtime.RunFrames(n);
+    public void Frames(int n)
+    {
+        Checks.Spend(n);
+        Runtime.RunFrames(n);
+    }
+
+    /// <summary>Runs frames of exactly one fixed step each, so every frame has its fixed update.</summary>
+    public void FixedFrames(int n)
+    {
+        Checks.Spend(n);
+        for (int i = 0; i < n; i++)
+        {
+            Runtime.Tick(Engine.Time.GameTime.FixedDeltaTime);
+            Runtime.EndFrame();
+        }
+    }
 
     /// <summary>Runs whole frames until this much real time has passed.</summary>
-    public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+    public void Seconds(float s) => Frames((int)MathF.Round(s / GameTime.FrameStep));
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Checks.AssertNoErrors();
+    }
 }
 
 /// <summary>A scene built by a delegate in one step, or in several when it yields progress.</summary>

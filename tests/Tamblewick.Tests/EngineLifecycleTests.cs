@@ -89,7 +89,7 @@ public class EngineLifecycleTests
         Assert.Equal(4, p.Fired);
 
         p.Invoke("NoSuchMethod", 0f);
-        Assert.Contains(f.Log.Lines, l => l.Contains("NoSuchMethod", StringComparison.Ordinal));
+        Assert.Contains("NoSuchMethod", Assert.Single(f.Checks.TakeErrors()), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -28,24 +28,24 @@ public class FlightFeelTests
 
     private sealed class Flight : IDisposable
     {
-        private readonly RideFixture _f;
+        private readonly GameplayFixture _f;
 
         public Flight(int vehicle, string model)
         {
-            _f = new RideFixture(store => store.SetInt("VehicleCurrentIndex", vehicle), model);
+            _f = new GameplayFixture(prepare: store => store.SetInt("VehicleCurrentIndex", vehicle), flightModel: model);
             Model = model;
         }
 
         public string Model { get; }
         private ScriptedInput Keys => _f.Game.Host.Script;
-        private Engine.Core.Transform Bike => _f.Handler.player!.Transform;
+        private Engine.Core.Transform Bike => _f.Vehicle.player!.Transform;
         public Vector3 Position => Bike.Position;
-        public Vector3 Velocity => _f.Handler.playerRigidBody!.Velocity;
+        public Vector3 Velocity => _f.Vehicle.playerRigidBody!.Velocity;
         public float Speed => Velocity.Length();
         public float Heading => MathF.Atan2(Velocity.X, Velocity.Z) * 180f / MathF.PI;
         public float Bank => MathF.Abs(MathF.Asin(Math.Clamp(Bike.Right.Y, -1f, 1f))) * 180f / MathF.PI;
         public float Pitch => MathF.Asin(Math.Clamp(Bike.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
-        public bool Flying => _f.Handler.isFlyMode;
+        public bool Flying => _f.Vehicle.isFlyMode;
 
         public void Frames(int n)
         {
@@ -99,7 +99,7 @@ public class FlightFeelTests
             float steepest = 0f;
             Assert.True(Until(() => { steepest = MathF.Max(steepest, Pitch); return Position.Y > CruiseHeight; }, 12f), $"{Model}: stuck at {Position.Y:F0} m");
             // The jet's limiter holds the climb at its angle; it acts once the angle is passed, so a degree or two over it.
-            if (_f.Handler.player!.GetComponent<JetMovement>() is { } jet)
+            if (_f.Vehicle.player!.GetComponent<JetMovement>() is { } jet)
                 Assert.True(steepest <= jet.XRotationLimit + 2.5f, $"{Model}: climbed at {steepest:F1}°, the limiter's angle is {jet.XRotationLimit}°");
             Hold(Key.W, false);
             Hold(Key.D, true);

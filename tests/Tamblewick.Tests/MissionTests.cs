@@ -1,92 +1,11 @@
 using System.Numerics;
 using Tamblewick.Game.Ads;
-using Tamblewick.Game.Gameplay.Missions;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Gameplay;
 using Tamblewick.Game.Platform.AdNetworks;
-using Tamblewick.Game.Profile;
 using Tamblewick.Game.Vehicle;
 
 namespace Tamblewick.Tests;
-
-/// <summary>The gameplay scene with its missions, no interstitial in the way unless a test asks for one.</summary>
-public sealed class MissionFixture : IDisposable
-{
-    private readonly TempFolder _dir = new();
-
-    public MissionFixture(Action<AdNetworks>? fill = null, Action<Engine.Storage.IKeyValueStore>? prepare = null)
-    {
-        Game = new GameFixture(_dir.Path, boot: false);
-        var networks = AdNetworks.Of(Game.Runtime);
-        networks.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
-        networks.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
-        fill?.Invoke(networks);
-        prepare?.Invoke(Game.Runtime.Store);
-        Game.App.Boot(2);
-        Game.Seconds(1f);
-    }
-
-    public GameFixture Game { get; }
-    public MissionHandler Missions => MissionHandler.Instance!;
-    public VehicleHandler Vehicle => VehicleHandler.Instance!;
-    public UserProfileHandler Profile => UserProfileHandler.Instance!;
-    public Mission2DArrowDirection Arrow => Mission2DArrowDirection.Instance!;
-
-    public (int Cash, int Reward, int Played, int Completed, int Failed) Counters =>
-        (Profile.Cash, Profile.RewardCollected, Profile.MissionPlayed, Profile.MissionCompleted, Profile.MissionFailed);
-
-    public string Script(string text) => Game.Script(text);
-
-    public bool Active(string name) => Game.Runtime.ActiveScene.Find(name) is { ActiveInHierarchy: true };
-
-    public string Label(string name) => Game.Runtime.ActiveScene.Find(name)?.GetComponent<Engine.UI.Label>()?.Text ?? "";
-
-    /// <summary>Rides into a mission point and accepts its briefing.</summary>
-    public void Accept(int mission) => Script($"goto MissionPoint{mission}\nwait-for AcceptMissionButton\nclick AcceptMissionButton\nwait 0.8");
-
-    /// <summary>Carries the running mission through, the way a test rider can: to each target in turn.</summary>
-    public void Play(MissionKindUnderTest kind)
-    {
-        switch (kind)
-        {
-            case MissionKindUnderTest.PickAndDrop:
-                for (int stop = 0; stop < 3; stop++) Script("goto-target\nwait 2");
-                Script("wait 2.5");
-                break;
-            case MissionKindUnderTest.Checkpoints:
-                for (int k = 0; k < 20 && Arrow.LiveTarget is not null; k++) Script("goto-target\nwait 0.4");
-                Script("wait 1.5");
-                break;
-            case MissionKindUnderTest.Fire:
-                Script("goto-target\nwait 3");
-                break;
-            case MissionKindUnderTest.Stars:
-                for (int k = 0; k < 5; k++) Script("goto-target\nwait 0.4");
-                Script("wait 1.5");
-                break;
-            case MissionKindUnderTest.Follow:
-                // Ride just above the AI car all the way, out of its way.
-                for (int k = 0; k < 90 && Arrow.LiveTarget is not null; k++)
-                {
-                    Vehicle.ChangeisKinematic(true);
-                    Script("goto-target 12\nwait 0.5");
-                }
-                Script("wait 1.5");
-                break;
-            case MissionKindUnderTest.BombDrop:
-                Script("goto-target 25\nwait 0.1\nclick DropBombButton\nwait 4");
-                break;
-        }
-    }
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        _dir.Dispose();
-    }
-}
-
-public enum MissionKindUnderTest { PickAndDrop, Checkpoints, Fire, Follow, Stars, BombDrop }
 
 public class MissionFlowTests
 {
@@ -100,7 +19,7 @@ public class MissionFlowTests
     [InlineData(6, MissionKindUnderTest.BombDrop)]
     public void Every_mission_can_be_played_through_and_pays_its_win_amount_once(int index, MissionKindUnderTest kind)
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         var before = f.Counters;
         f.Accept(index);
         Assert.Equal(index, f.Missions.MissionSelectedIndex);
@@ -109,7 +28,7 @@ public class MissionFlowTests
         Assert.False(f.Active("MissionPickupObjects"));
 
         f.Play(kind);
-        int win = f.Missions.Missions[index].WinAmount;
+        int win = f.Mission(index).WinAmount;
         Assert.True(win > 0);
         Assert.Equal((before.Cash + win, before.Reward + win, before.Played + 1, before.Completed + 1, before.Failed), f.Counters);
         Assert.True(f.Game.Shown("MissionCompletedPanel"), "the completion panel is up");
@@ -122,23 +41,23 @@ public class MissionFlowTests
     [Fact]
     public void The_timed_chain_fails_on_time_showing_zero_and_counts_one_failure()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         var before = f.Counters;
         f.Script("goto MissionPoint2\nwait-for AcceptMissionButton");
-        int limit = f.Missions.Missions[2].TimeLimitInSeconds;
-        Assert.Equal($"REWARD ${f.Missions.Missions[2].WinAmount}   \u2022   TIME LIMIT {MissionTimmerHandler.Format(limit)}", f.Label("MissionTermsText"));
+        int limit = f.Mission(2).TimeLimitInSeconds;
+        Assert.Equal($"REWARD ${f.Mission(2).WinAmount}   \u2022   TIME LIMIT {MissionTimmerHandler.Format(limit)}", f.Label("MissionTermsText"));
         f.Script("click AcceptMissionButton\nwait 0.8");
         Assert.True(f.Active("MissionTimer"));
         Assert.Matches(@"^\d\dM:\d\dS$", f.Label("TimmerText"));
         var timerText = f.Game.Runtime.ActiveScene.Find("TimmerText")!.GetComponent<Engine.UI.Label>()!;
         var calm = timerText.Color;
-        f.Script($"wait {limit - 12}");
+        f.Game.Seconds(limit - 12);
         Assert.Equal(calm, timerText.Color);
-        f.Script("wait 1.5");
+        f.Game.Seconds(1.5f);
         // Red for the last ten seconds.
         Assert.NotEqual(calm, timerText.Color);
         Assert.True(timerText.Color.R > 0.9f && timerText.Color.G < 0.5f, $"{timerText.Color}");
-        f.Script("wait 8.5");
+        f.Game.Seconds(8.5f);
         Assert.Equal(before.Failed, f.Profile.MissionFailed);
         f.Script("wait 3");
         Assert.Equal("00M:00S", f.Label("TimmerText"));
@@ -151,11 +70,11 @@ public class MissionFlowTests
     [Fact]
     public void Falling_more_than_a_hundred_metres_behind_the_ai_car_fails_the_follow_mission_once()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         var before = f.Counters;
         f.Accept(4);
         Assert.True(f.Active("SafeDistance"));
-        Assert.Equal("AICar", f.Arrow.LiveTarget?.SceneObject.Name);
+        Assert.Equal("GetawayCar", f.Arrow.LiveTarget?.SceneObject.Name);
         f.Script("wait 2");
         Assert.Equal(before.Failed, f.Profile.MissionFailed);
         var car = f.Arrow.LiveTarget!.Position;
@@ -172,7 +91,7 @@ public class MissionFlowTests
     [Fact]
     public void Beside_the_arrow_each_target_says_what_it_is_and_which_step_of_how_many()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Accept(5);
         var seen = new List<string> { f.Label("TargetCaption") };
         var popups = new List<string>();
@@ -190,7 +109,7 @@ public class MissionFlowTests
 
         foreach (var (mission, first, second) in new[] { (1, "RING 1/", "RING 2/"), (2, "CHECKPOINT 1/", "CHECKPOINT 2/"), (0, "PASSENGER 1/2", "PASSENGER 2/2") })
         {
-            using var g = new MissionFixture();
+            using var g = new GameplayFixture();
             g.Accept(mission);
             Assert.StartsWith(first, g.Label("TargetCaption"));
             g.Script("goto-target\nwait 2");
@@ -203,7 +122,7 @@ public class MissionFlowTests
     [InlineData(4, "SafeDistance")]
     public void Frames_of_a_running_mission_allocate_nothing(int mission, string watch)
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Accept(mission);
         for (int k = 0; k < 4; k++)
         {
@@ -219,7 +138,7 @@ public class MissionFlowTests
     [Fact]
     public void Declining_shows_the_points_again_after_ten_seconds_and_releases_the_bike_after_half_a_second()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script("goto MissionPoint3\nwait-for DeclineMissionButton");
         Assert.True(f.Vehicle.playerRigidBody!.IsKinematic);
         Assert.False(f.Active("MissionPickupObjects"));
@@ -239,7 +158,7 @@ public class MissionFlowTests
     [Fact]
     public void The_arrow_follows_a_checkpoint_chain_and_reads_eight_metres_short()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Accept(1);
         Assert.Equal("Checkpoint1", f.Arrow.LiveTarget?.SceneObject.Name);
         var text = f.Label("DistanceText");
@@ -279,9 +198,9 @@ public class MissionFlowTests
 
 public class MissionExitTests
 {
-    private static MissionFixture Completed(Action<AdNetworks>? fill = null)
+    private static GameplayFixture Completed(Action<AdNetworks>? fill = null)
     {
-        var f = new MissionFixture(fill);
+        var f = new GameplayFixture(fill);
         f.Accept(3);
         f.Play(MissionKindUnderTest.Fire);
         f.Script("wait 0.5");
@@ -299,7 +218,7 @@ public class MissionExitTests
             n.SetFill(AdNetwork.B, AdFormat.Video, bVideo);
             n.SetFill(AdNetwork.A, AdFormat.Rewarded, aRewarded);
         });
-        int win = f.Missions.Missions[3].WinAmount;
+        int win = f.Mission(3).WinAmount;
         var before = f.Counters;
         f.Script("wait 2\nclick Reward2xButton\nwait 0.2");
         Assert.True(f.Game.Shown("AdSkipButton"));
@@ -353,7 +272,7 @@ public class MissionExitTests
     [Fact]
     public void Continue_after_flying_puts_the_bike_back_in_the_air_two_seconds_later()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script("key W 4\nclick StartFlyingButton\nhold Accel 3");
         Assert.True(f.Vehicle.isFlyMode);
         f.Missions.MissionSelectedIndex = 3;
@@ -372,7 +291,7 @@ public class MissionExitTests
     [Fact]
     public void Restart_from_the_pause_panel_unfreezes_and_starts_at_the_spawn_point()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script("goto MissionPoint6\nwait 0.2");
         f.Script("wait-for DeclineMissionButton\nclick DeclineMissionButton\nwait 1\nclick PauseButton\nwait 1");
         Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
@@ -387,7 +306,7 @@ public class MissionExitTests
     [Fact]
     public void A_cash_pick_up_pays_fifty_and_comes_back_thirteen_seconds_later()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         var before = f.Counters;
         f.Script("goto CashPickup1\nwait 0.3");
         Assert.Equal((before.Cash + 50, before.Reward + 50), (f.Profile.Cash, f.Profile.RewardCollected));
@@ -408,7 +327,8 @@ public class GameplayAdTests
     {
         using var dir = new TempFolder();
         using var g = new GameFixture(dir.Path);
-        g.Script("click AcceptButton\nwait-scene 1\nwait-for PlayButton\nwait 2\nclick PlayButton\nwait-scene 2\nwait 1");
+        g.OpenMenu();
+        g.Script("wait 2\nclick PlayButton\nwait-scene 2\nwait 1");
         Assert.Contains("\"adOverlay\":\"loading\"", g.Script("print-state"), StringComparison.Ordinal);
         Assert.Equal(0f, g.Runtime.Audio.ListenerVolume);
         string state = g.Script("wait 1.5\nprint-state");
@@ -416,7 +336,7 @@ public class GameplayAdTests
         Assert.Contains("\"adOverlay\":\"interstitial\"", state, StringComparison.Ordinal);
         g.Script("click AdCloseButton\nwait 2\nclick PauseButton\nwait 1\nclick ResumeButton\nwait 2.5");
         Assert.Contains("\"adOverlay\":\"interstitial\"", g.Script("print-state"), StringComparison.Ordinal);
-        g.Script("click AdCloseButton\nwait 0.5\nclick MenuButton\nwait-scene 1\nwait 1");
+        g.Script("click AdCloseButton\nwait-for MenuButton\nclick MenuButton\nwait-scene 1\nwait 1");
         Assert.Contains("\"adBanner\":false", g.Script("print-state"), StringComparison.Ordinal);
         Assert.Equal(1f, g.Runtime.Audio.ListenerVolume);
     }
@@ -429,7 +349,8 @@ public class KeysUnderAnAdTests
     {
         using var dir = new TempFolder();
         using var g = new GameFixture(dir.Path);
-        g.Script("click AcceptButton\nwait-scene 1\nwait-for PlayButton\nwait 2\nclick PlayButton\nwait-scene 2\nwait 2.5");
+        g.OpenMenu();
+        g.Script("wait 2\nclick PlayButton\nwait-scene 2\nwait 2.5");
         Assert.Contains("\"adOverlay\":\"interstitial\"", g.Script("print-state"), StringComparison.Ordinal);
         var bike = VehicleHandler.Instance!.player!.Transform;
         var at = bike.Position;
@@ -447,20 +368,23 @@ public class KeysUnderAnAdTests
 
 public class GameplayControllerTests
 {
-    private static string BikeVolume(MissionFixture f) =>
+    private static string BikeVolume(GameplayFixture f) =>
         f.Script("print-audio").Split('\n').First(l => l.StartsWith("mixer BikeEngine ", StringComparison.Ordinal)).Trim();
 
     [Fact]
     public void Pausing_mutes_the_bike_at_once_and_freezes_once_the_pause_panel_is_up()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script("wait 0.5");
         string riding = BikeVolume(f);
         Assert.DoesNotContain("-60.00", riding, StringComparison.Ordinal);
         f.Script("click PauseButton");
         Assert.EndsWith(" -60.00", BikeVolume(f), StringComparison.Ordinal);
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
-        f.Script("wait 0.35");
+        float panelUp = f.Content.Timing.EnablePanelDelay;
+        f.Game.Seconds(panelUp - 0.05f);
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        f.Game.Seconds(0.1f);
         Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
         Assert.True(f.Active("PausePanel"));
         f.Script("wait 1\nclick ResumeButton\nwait 0.5");
@@ -472,7 +396,7 @@ public class GameplayControllerTests
     [Fact]
     public void Accepting_sounds_a_click_the_mission_start_and_a_click_again_as_the_briefing_closes()
     {
-        using var f = new MissionFixture();
+        using var f = new GameplayFixture();
         f.Script("goto MissionPoint0\nwait-for AcceptMissionButton");
         f.Game.Runtime.Audio.TakePlayed();
         f.Script("click AcceptMissionButton\nwait 0.05");
@@ -486,7 +410,7 @@ public class GameplayControllerTests
     [Fact]
     public void The_camera_sees_as_far_as_the_stored_quality_level_allows()
     {
-        using var f = new MissionFixture(prepare: s =>
+        using var f = new GameplayFixture(prepare: s =>
         {
             s.SetInt("FirstTimeGameStarted", 1);
             s.SetInt("QualitySettings", 1);

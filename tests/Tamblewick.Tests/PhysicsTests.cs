@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Physics;
+using Tamblewick.Engine.Time;
 
 namespace Tamblewick.Tests;
 
@@ -59,7 +60,7 @@ public sealed class PhysicsTests : IDisposable
         return rb;
     }
 
-    private void Steps(int n) => _fx.Frames((int)MathF.Ceiling(n * 60f / 50f));
+    private void Steps(int n) => _fx.Frames((int)MathF.Ceiling(n * GameTime.FixedDeltaTime / GameTime.FrameStep));
 
     [Theory]
     [InlineData(false)]
@@ -148,6 +149,42 @@ public sealed class PhysicsTests : IDisposable
         // The crate is shoved ahead of the pusher, not passed through.
         Assert.True(crate.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"crate at {crate.Transform.Position}");
     }
+
+    [Fact]
+    public void A_teleport_from_a_trigger_callback_places_a_kinematic_body_without_sweeping_it_there()
+    {
+        // A car runs into a zone; the zone's callback sends it far away and leaves a crate where it stood.
+        StaticBox("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var zone = StaticBox("zone", new Vector3(0, 1f, 0), new Vector3(2, 2, 2), trigger: true);
+        var car = _fx.Runtime.CreateObject("car");
+        car.Transform.Position = new Vector3(-5, 0.6f, 0);
+        car.AddComponent<BoxCollider>();
+        var kin = car.AddComponent<RigidBody>();
+        kin.IsKinematic = true;
+        Steps(2);
+        Crate? crate = null;
+        zone.AddComponent<TriggerLog>().OnEnter = (_, other) =>
+        {
+            if (crate is not null) return;
+            var at = car.Transform.Position;
+            kin.Teleport(new Vector3(0, -200, 0));
+            var o = _fx.Runtime.CreateObject("crate");
+            o.Transform.Position = at;
+            o.AddComponent<BoxCollider>();
+            crate = new Crate(o, o.AddComponent<RigidBody>());
+        };
+        car.Transform.Position = new Vector3(0, 0.6f, 0);
+        Steps(1);
+        Assert.NotNull(crate);
+        Steps(10);
+        Assert.Equal(new Vector3(0, -200, 0), kin.Position);
+        Assert.True(kin.Velocity.Length() < 1e-3f, $"the car moved at {kin.Velocity}");
+        // Swept there, the car would have shoved the crate out of its way.
+        Assert.True(crate!.Body.Velocity.Length() < 1f, $"crate thrown at {crate.Body.Velocity}");
+        Assert.InRange(crate.Object.Transform.Position.X, -0.1f, 0.1f);
+    }
+
+    private sealed record Crate(SceneObject Object, RigidBody Body);
 
     [Theory]
     [InlineData(ForceMode.Force, 2f * 3f, true, 3f)]          // m·a every step for a second

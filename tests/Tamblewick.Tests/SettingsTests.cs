@@ -45,4 +45,24 @@ public class SettingsTests
         Assert.Contains("cannot be written", e.Message, StringComparison.Ordinal);
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
+
+    [Theory]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("huge", "is larger than 64 KB")]
+    public void Only_a_regular_settings_file_of_sensible_size_is_read_and_a_pipe_or_device_never_blocks(string what, string reason)
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "settings.json");
+        switch (what)
+        {
+            case "pipe": StoreTests.Fifo(path); break;
+            case "device": path = "/dev/zero"; break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default: File.WriteAllText(path, "{ \"sound\": false" + new string(' ', GameSettings.MaxFileBytes) + "}"); break;
+        }
+        var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(path));
+        Assert.Equal($"The settings file {path} {reason}, so it is not read.", e.Message);
+    }
 }

@@ -11,7 +11,7 @@ public class SoundAndSceneTests
     private static GameFixture InMenu(TempFolder dir)
     {
         var g = new GameFixture(dir.Path);
-        g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1\nwait-for PlayButton");
+        g.OpenMenu();
         return g;
     }
 
@@ -85,7 +85,8 @@ public class SoundAndSceneTests
         g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1");
         g.Runtime.Audio.TakePlayed();
         var m = MainMenuManager.Instance!;
-        float enable = m.enablePanleDelay, hideCover = m.disablePanelDelay * 12f;
+        var timing = g.App.Assets.Screens.Menu.Timing;
+        float enable = timing.EnablePanelDelay, hideCover = timing.DisablePanelDelay * 12f;
         g.Seconds(enable + 0.05f);
         Assert.True(m.panels[1].ActiveSelf);
         Assert.True(m.panels[0].ActiveSelf);
@@ -119,7 +120,7 @@ public class SoundAndSceneTests
         Assert.Equal(numbers.OrderBy(n => n), numbers);
         Assert.True(numbers[^2] <= 90);
 
-        g.Script("wait-for MenuButton\nclick MenuButton\nwait-scene 1");
+        g.Script("wait-for AdCloseButton\nclick AdCloseButton\nwait-for MenuButton\nclick MenuButton\nwait-scene 1");
         Assert.NotNull(MainMenuManager.Instance);
     }
 
@@ -128,7 +129,7 @@ public class SoundAndSceneTests
     {
         using var dir = new TempFolder();
         using var g = InMenu(dir);
-        g.Script("click PlayButton\nwait-scene 2\nwait-for MenuButton");
+        g.Script("click PlayButton\nwait-scene 2\nwait-for AdCloseButton\nclick AdCloseButton\nwait-for MenuButton");
         var h = GameplayHandler.Instance!;
         g.Runtime.Time.TimeScale = 0f;
         h.MianMenuScene();
@@ -145,9 +146,17 @@ public class ScriptTests
     [InlineData("wait-scene one", 1, "not a scene number")]
     [InlineData("key NOTAKEY 1", 1, "not a key name")]
     [InlineData("click", 1, "takes 1 argument")]
+    [InlineData("wait NaN", 1, "not a number")]
+    [InlineData("wait-for PlayButton Infinity", 1, "not a number")]
+    [InlineData("wait -1", 1, "not a duration")]
+    [InlineData("wait 1e30", 1, "out of range")]
+    [InlineData("hold Accel 2e6", 1, "out of range")]
+    [InlineData("wait 1\nadvance-clock 1e12", 2, "out of range")]
+    [InlineData("slider MusicSlider 1e20", 1, "out of range")]
+    [InlineData("screenshot \"\"", 1, "needs a file name")]
     public void Malformed_lines_are_refused_with_their_line_number(string script, int line, string reason)
     {
-        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(script));
+        var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse(script, new ScriptExtensions()));
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }

@@ -5,7 +5,7 @@ namespace Tamblewick.Tests;
 
 public class SoundBankTests
 {
-    private static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string ContentFolder = Path.Combine(AppContext.BaseDirectory, "Content");
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(() => SoundBank.Load(ContentFolder));
 
     [Theory]

@@ -106,11 +106,11 @@ public class StartupFlowTests
     {
         using var dir = new TempFolder();
         using var g = new GameFixture(dir.Path);
-        g.Script("wait 0.1\nclick AcceptButton\nwait-scene 1");
+        g.OpenMenu();
         var profile = UserProfileHandler.Instance;
         var sound = SoundManager.Instance;
         profile!.PlayerPosition = new System.Numerics.Vector3(1, 2, 3);
-        g.Script("wait-for PlayButton\nclick PlayButton\nwait-scene 2\nwait-for MenuButton\nclick MenuButton\nwait-scene 1");
+        g.Script("click PlayButton\nwait-scene 2\nwait-for AdCloseButton\nclick AdCloseButton\nwait-for MenuButton\nclick MenuButton\nwait-scene 1");
         Assert.Same(profile, UserProfileHandler.Instance);
         Assert.Same(sound, SoundManager.Instance);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), profile.PlayerPosition);

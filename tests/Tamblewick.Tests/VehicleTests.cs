@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Physics;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
-using Tamblewick.Game.Profile;
 using Tamblewick.Game.Vehicle.Flight;
 using Tamblewick.Game.Vehicle.Riding;
 using Tamblewick.Game.Vehicle.TouchControls;
@@ -10,37 +10,13 @@ using Tamblewick.Game.Vehicle;
 
 namespace Tamblewick.Tests;
 
-/// <summary>The gameplay scene loaded straight away, with the player's vehicle spawned.</summary>
-public sealed class RideFixture : IDisposable
-{
-    private readonly TempFolder _dir = new();
-
-    public RideFixture(Action<Engine.Storage.IKeyValueStore>? prepare = null, string flightModel = "classic")
-    {
-        Game = new GameFixture(_dir.Path, boot: false, flightModel: flightModel);
-        prepare?.Invoke(Game.Runtime.Store);
-        Game.App.Boot(2);
-        Game.Seconds(1f);
-    }
-
-    public GameFixture Game { get; }
-    public VehicleHandler Handler => VehicleHandler.Instance!;
-    public MotorbikeController Bike => Handler.ridingController!;
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        _dir.Dispose();
-    }
-}
-
 public class VehicleHandlerTests
 {
     [Fact]
     public void The_scene_opens_riding_at_the_spawn_with_the_wings_away_and_the_fly_button_shown()
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         Assert.False(h.isFlyMode);
         Assert.False(h.FLyingCheck);
         Assert.False(h.wing!.ActiveSelf);
@@ -59,8 +35,8 @@ public class VehicleHandlerTests
     [InlineData(20.5f, true, 20.5f)]
     public void A_request_at_low_speed_waits_until_the_speed_value_passes_twenty(float speed, bool flies, float forward)
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         f.Bike.Enabled = false; // hold the speed value where the test puts it
         f.Bike.Speed = 5f;
         h.StartFlylingEngine();
@@ -76,8 +52,8 @@ public class VehicleHandlerTests
     [Fact]
     public void Above_ten_the_request_flies_at_once_without_handing_over_the_speed_and_landing_undoes_it_all()
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         f.Bike.Speed = 10.5f;
         h.StartFlylingEngine();
         Assert.True(h.isFlyMode);
@@ -103,13 +79,13 @@ public class VehicleHandlerTests
     [Fact]
     public void A_vehicle_or_wing_index_outside_the_catalog_falls_back_to_the_first()
     {
-        using var f = new RideFixture(store =>
+        using var f = new GameplayFixture(prepare: store =>
         {
             store.SetInt("VehicleCurrentIndex", 9);
             store.SetInt("VehicleWingsCurrentIndex", 7);
         });
-        Assert.Equal(0, f.Handler.CurrentPlayerIndex);
-        Assert.True(f.Handler.vehicleInfo!.WingsModel[0].ActiveSelf);
+        Assert.Equal(0, f.Vehicle.CurrentPlayerIndex);
+        Assert.True(f.Vehicle.vehicleInfo!.WingsModel[0].ActiveSelf);
         Assert.Contains(f.Game.Log.Lines, l => l.Contains("vehicle 0 is used", StringComparison.Ordinal));
         Assert.Contains(f.Game.Log.Lines, l => l.Contains("wing set 0 is used", StringComparison.Ordinal));
     }
@@ -117,11 +93,9 @@ public class VehicleHandlerTests
     [Fact]
     public void A_pending_snapshot_places_the_bike_and_restarts_the_flight_two_seconds_later()
     {
-        using var dir = new TempFolder();
-        using var g = new GameFixture(dir.Path, boot: false);
-        g.App.Boot(2);
-        g.Seconds(0.5f);
-        var p = UserProfileHandler.Instance!;
+        using var f = new GameplayFixture();
+        var g = f.Game;
+        var p = f.Profile;
         p.PlayerPosition = new Vector3(-25f, 30f, 60f);
         p.PlayerRotation = Quaternion.Identity;
         p.IsFlying = true;
@@ -142,8 +116,8 @@ public class BombTests
     [Fact]
     public void Dropped_bombs_fall_on_their_own_and_stay_behind_when_the_bike_moves_on()
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         h.Teleport(new Vector3(28.5f, 30f, 0f), Quaternion.Identity);
         h.StartFlylingEngine();
         f.Bike.Speed = 15f;
@@ -171,24 +145,24 @@ public class RidingAndFlyingTests
     [Fact]
     public void Riding_from_the_spawn_with_accel_held_passes_twenty_then_flight_climbs_and_stays_up_and_landing_returns_to_the_street()
     {
-        using var f = new RideFixture();
+        using var f = new GameplayFixture();
         var g = f.Game;
         g.Script("key W 4");
-        Assert.True(f.Handler.currentSpeed > 20f, $"speed {f.Handler.currentSpeed}");
-        float groundY = f.Handler.player!.Transform.Position.Y;
+        Assert.True(f.Vehicle.currentSpeed > 20f, $"speed {f.Vehicle.currentSpeed}");
+        float groundY = f.Vehicle.player!.Transform.Position.Y;
 
         g.Script("click StartFlyingButton");
-        Assert.True(f.Handler.isFlyMode);
-        Assert.False(f.Handler.playerRigidBody!.UseGravity);
-        Assert.True(f.Handler.wing!.ActiveSelf);
+        Assert.True(f.Vehicle.isFlyMode);
+        Assert.False(f.Vehicle.playerRigidBody!.UseGravity);
+        Assert.True(f.Vehicle.wing!.ActiveSelf);
         g.Script("hold Accel 10");
-        float airY = f.Handler.player.Transform.Position.Y;
+        float airY = f.Vehicle.player.Transform.Position.Y;
         Assert.True(airY > groundY + 2f, $"climbed only to {airY}");
 
         g.Script("wait 0.7\nclick StopFlyingButton\nwait 8");
-        Assert.False(f.Handler.isFlyMode);
-        Assert.True(f.Handler.playerRigidBody.UseGravity);
-        Assert.Contains(f.Handler.BikeWheelCollider, w => w.IsGrounded);
+        Assert.False(f.Vehicle.isFlyMode);
+        Assert.True(f.Vehicle.playerRigidBody.UseGravity);
+        Assert.Contains(f.Vehicle.BikeWheelCollider, w => w.IsGrounded);
     }
 }
 
@@ -197,15 +171,15 @@ public class ArcadeFlightTests
     [Fact]
     public void With_the_arcade_model_the_jet_flies_the_bike_and_accelerate_raises_the_nose_into_a_climb()
     {
-        using var f = new RideFixture(flightModel: "arcade");
+        using var f = new GameplayFixture(flightModel: "arcade");
         var g = f.Game;
         g.Script("key W 4\nclick StartFlyingButton\nwait 0.2");
-        var arcade = f.Handler.player!.GetComponent<ArcadeFlight>()!;
+        var arcade = f.Vehicle.player!.GetComponent<ArcadeFlight>()!;
         Assert.True(arcade.Active);
-        Assert.False(f.Handler.aircraftController!.Enabled);
-        float y0 = f.Handler.player.Transform.Position.Y;
+        Assert.False(f.Vehicle.aircraftController!.Enabled);
+        float y0 = f.Vehicle.player.Transform.Position.Y;
         g.Script("hold Accel 3");
-        Assert.True(f.Handler.player.Transform.Position.Y > y0 + 2f, $"from {y0} to {f.Handler.player.Transform.Position.Y}");
+        Assert.True(f.Vehicle.player.Transform.Position.Y > y0 + 2f, $"from {y0} to {f.Vehicle.player.Transform.Position.Y}");
         g.Script("wait 0.7\nclick StopFlyingButton\nwait 0.1");
         Assert.False(arcade.Active);
         Assert.True(f.Bike.Enabled);
@@ -218,6 +192,8 @@ public class FlightControllerTests
     {
         var f = new EngineFixture();
         PhysicsWorld.Install(f.Runtime);
+        f.Runtime.Services.Add(new InputMap(f.Runtime));
+        f.Runtime.Services.Add(new VirtualInput(f.Runtime));
         var o = f.Scene.CreateObject("Plane");
         o.Transform.Position = new Vector3(0, 50, 0);
         var body = o.AddComponent(new RigidBody { Mass = 1f, UseGravity = false });
@@ -253,7 +229,7 @@ public class FlightControllerTests
     {
         var (f, plane, _) = Plane();
         using var owned = f;
-        var vi = VirtualInput.For(f.Runtime);
+        var vi = f.Runtime.Services.Get<VirtualInput>();
         plane.forward = plane.right = true;
         f.Frames(1);
         Assert.Equal(0.7071f, vi.GetAxis("Horizontal"), 3);
@@ -317,6 +293,8 @@ public class SmallBehaviourTests
     {
         using var f = new EngineFixture();
         PhysicsWorld.Install(f.Runtime);
+        f.Runtime.Services.Add(new InputMap(f.Runtime));
+        f.Runtime.Services.Add(new VirtualInput(f.Runtime));
         var o = f.Scene.CreateObject("Jet");
         o.Transform.Position = new Vector3(0, 100, 0);
         o.AddComponent(new RigidBody { UseGravity = false });
@@ -336,6 +314,8 @@ public class SmallBehaviourTests
     public void A_half_steer_sets_the_stick_but_not_the_latch()
     {
         using var f = new EngineFixture();
+        f.Runtime.Services.Add(new InputMap(f.Runtime));
+        f.Runtime.Services.Add(new VirtualInput(f.Runtime));
         var stick = f.Scene.CreateObject("S").AddComponent<StickInput>();
         stick.BikeSteer(0.5f);
         Assert.Equal(-0.5f, stick.Roll);
@@ -379,8 +359,8 @@ public class FlightPhaseTests
     [Fact]
     public void The_flight_flags_are_views_of_one_phase_and_a_request_in_the_air_keeps_it_flying()
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         f.Bike.Enabled = false; // hold the speed value where the test puts it
         (FlightPhase, bool, bool, bool)[] seen = [];
         void Look() => seen = [.. seen, (h.Phase, h.isFlyMode, h.FLyingCheck, h.alreadyFlying)];

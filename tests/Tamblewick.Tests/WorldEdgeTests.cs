@@ -10,7 +10,7 @@ namespace Tamblewick.Tests;
 
 public class WorldEdgeTests
 {
-    private static void Frames(RideFixture f, int n)
+    private static void Frames(GameplayFixture f, int n)
     {
         for (int i = 0; i < n; i++) f.Game.Host.RunFrame();
     }
@@ -18,9 +18,9 @@ public class WorldEdgeTests
     [Fact]
     public void Flying_at_the_northern_wall_warns_for_seconds_then_sets_the_bike_down_riding_at_its_start()
     {
-        using var f = new RideFixture();
+        using var f = new GameplayFixture();
         var keys = f.Game.Host.Script;
-        var h = f.Handler;
+        var h = f.Vehicle;
         var bike = h.player!.Transform;
         var spawn = f.Game.Runtime.ActiveScene.Find("SpawnPoint")!.Transform.Position;
         var warning = f.Game.Runtime.ActiveScene.Find("TurnBackWarning")!;
@@ -55,8 +55,8 @@ public class WorldEdgeTests
     [InlineData(-120f, -40f, 0f)]     // inside a building
     public void A_bike_under_the_road_or_inside_a_building_is_back_on_the_nearest_street_within_a_second(float x, float y, float z)
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         var at = new Vector3(x, y, z);
         if (y > -10f)
         {
@@ -106,8 +106,8 @@ public class CameraTests
     [Fact]
     public void With_a_building_behind_the_bike_the_camera_pulls_in_along_the_ray_and_eases_back_out_once_clear()
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         var boxes = new List<Engine.Physics.BoxCollider>();
         f.Game.Runtime.ActiveScene.Find("Envirnment")!.GetComponentsInChildren(boxes, includeInactive: true);
         // A building by the spawn street; the bike stands two metres in front of its wall, facing away from it.
@@ -118,7 +118,7 @@ public class CameraTests
         var face = new Vector3((min.X + max.X) / 2f, 0.05f, min.Z - 2f);
         h.Teleport(face, MathUtil.FromEulerDegrees(new Vector3(0, 180f, 0)));
         h.ChangeisKinematic(true);
-        var cam = f.Handler.followCamera!.Transform;
+        var cam = f.Vehicle.followCamera!.Transform;
         bool Inside(Vector3 p) => p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y && p.Z > min.Z && p.Z < max.Z;
         for (int i = 0; i < 90; i++)
         {
@@ -141,7 +141,7 @@ public class CameraTests
             last = d;
         }
         f.Game.Host.Script.SetKey(Key.W, false);
-        Assert.True(last > 4.5f, $"only {last:F1} m back out");
+        Assert.True(last > 4.5f, $"only {last:F1} m back out, the bike at {h.player!.Transform.Position}, camera at {cam.Position}");
         Assert.True(biggest < 0.25f, $"jumped {biggest:F2} m in one frame");
     }
 }
@@ -151,8 +151,8 @@ public class FeedbackTests
     [Fact]
     public void Riding_into_a_wall_thuds_and_shakes_once_and_braking_hard_does_not()
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         var keys = f.Game.Host.Script;
         var feedback = h.player!.GetComponent<VehicleFeedback>()!;
         f.Game.Script("print-audio");
@@ -184,8 +184,8 @@ public class FeedbackTests
     [Fact]
     public void Boost_burns_at_the_exhaust_and_take_off_and_touch_down_have_their_own_cues()
     {
-        using var f = new RideFixture();
-        var h = f.Handler;
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
         var keys = f.Game.Host.Script;
         var flames = h.player!.GetComponentInChildren<BoostFlames>()!;
         Assert.DoesNotContain("played TakeOff", f.Game.Script("print-audio"));

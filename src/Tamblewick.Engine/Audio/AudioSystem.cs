@@ -33,7 +33,28 @@ public sealed class AudioSystem
         set => _listenerVolume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
-    public bool ListenerPaused { get; set; }
+    private bool _paused;
+
+    /// <summary>
+    /// While true every voice stands still where it is, and one started meanwhile waits from its start (the app is
+    /// covered, see <see cref="Core.GameRuntime.Cover"/>); false goes on from there.
+    /// </summary>
+    public bool ListenerPaused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused) return;
+            _paused = value;
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (!v.Active) continue;
+                if (value) Backend.Pause(v.Id);
+                else Backend.Resume(v.Id);
+            }
+        }
+    }
 
     public IReadOnlyList<AudioMixer> Mixers => _mixers;
 
@@ -60,6 +81,7 @@ public sealed class AudioSystem
         v.Loop = loop;
         v.Active = true;
         v.Id = Backend.Play(clip, GainOf(v), PitchOf(v), loop);
+        if (_paused) Backend.Pause(v.Id);
         _voices.Add(v);
         _played.Add(clip.Name);
         return v;

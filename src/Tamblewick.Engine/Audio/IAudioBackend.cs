@@ -11,6 +11,12 @@ public interface IAudioBackend
     void Stop(int voice);
     bool IsPlaying(int voice);
 
+    /// <summary>Holds a voice where it is; it still counts as playing. A backend that cannot just lets it run at the gain it was given.</summary>
+    void Pause(int voice) { }
+
+    /// <summary>Goes on with a held voice from where it stood.</summary>
+    void Resume(int voice) { }
+
     /// <summary>Called once per frame to keep loops running and streams fed.</summary>
     void Update();
 }
@@ -19,6 +25,7 @@ public interface IAudioBackend
 public sealed class SilentAudioBackend(Func<double> realSeconds) : IAudioBackend
 {
     private readonly Dictionary<int, (double End, bool Loop)> _voices = [];
+    private readonly Dictionary<int, double> _held = []; // voice -> seconds it had left when held
     private int _next = 1;
 
     public bool IsAvailable => false;
@@ -31,10 +38,27 @@ public sealed class SilentAudioBackend(Func<double> realSeconds) : IAudioBackend
     }
 
     public void SetVoice(int voice, float gain, float pitch) { }
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _voices.Remove(voice);
+        _held.Remove(voice);
+    }
+
+    public void Pause(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v) && !_held.ContainsKey(voice)) _held[voice] = v.End - realSeconds();
+    }
+
+    public void Resume(int voice)
+    {
+        if (!_held.Remove(voice, out double left) || !_voices.TryGetValue(voice, out var v)) return;
+        _voices[voice] = (realSeconds() + left, v.Loop);
+    }
+
     public bool IsPlaying(int voice)
     {
         if (!_voices.TryGetValue(voice, out var v)) return false;
+        if (_held.ContainsKey(voice)) return true;
         if (v.Loop || realSeconds() < v.End) return true;
         _voices.Remove(voice); // finished one-shots are forgotten, so long runs do not grow
         return false;

@@ -58,7 +58,7 @@ public abstract class Collider : Component
     /// <summary>Tells the world that the shape must be rebuilt at the next step.</summary>
     protected void ShapeChanged() => Link.World?.OnColliderChanged(this);
 
-    protected internal override void OnEnable() => PhysicsWorld.For(Runtime)?.AddCollider(this);
+    protected internal override void OnEnable() => Runtime.Services.GetOrNull<PhysicsWorld>()?.AddCollider(this);
 
     protected internal override void OnDisable() => Link.World?.RemoveCollider(this);
 

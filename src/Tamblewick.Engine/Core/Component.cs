@@ -18,6 +18,9 @@ namespace Tamblewick.Engine.Core;
 /// <item><see cref="OnDestroy"/> when destroyed; destruction is deferred to the end of the frame, but
 /// <see cref="IsAlive"/> turns false at once. A component destroyed before it started never starts.</item>
 /// </list>
+/// A hook that throws is logged as an error and stops nothing else: the other components of the phase still run.
+/// A hook that deactivates its own object stops it at once: components of it not yet woken stay asleep, and none of
+/// its components gets a later hook of that frame.
 /// </summary>
 public abstract class Component
 {

@@ -38,7 +38,7 @@ public sealed class DelayedCalls
         });
         if (mi is null)
         {
-            _rt.Log.Write($"Trying to invoke method {target.GetType().Name}.{methodName} that does not exist.");
+            _rt.Log.Error($"Error: trying to invoke method {target.GetType().Name}.{methodName} that does not exist.");
             return;
         }
         var action = (Action)Delegate.CreateDelegate(typeof(Action), target, mi);

@@ -38,12 +38,16 @@ public sealed class RuntimeServices
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    private float _fixedAccumulator;
     private RealTimeDelayedCalls? _delayHost;
-    private const int MaxFixedStepsPerFrame = 8;
+
+    // The runtime whose frames last ran on this thread or async flow; statics such as a manager's Instance resolve
+    // through it (see Instances). Flow-local rather than process-wide, so runtimes on other threads never mix in.
+    // Setting it to the value it already has allocates nothing, so re-entering every frame is free.
+    private static readonly AsyncLocal<GameRuntime?> CurrentRuntime = new();
 
     public GameRuntime(RuntimeServices services)
     {
+        MakeCurrent();
         Time = new GameTime();
         Log = services.Log ?? new DebugLog();
         Log.UseClock(() => Time.UnscaledTime);
@@ -77,7 +81,26 @@ public sealed class GameRuntime : IDisposable
     public Routines Routines { get; }
     internal Lifecycle Lifecycle { get; }
 
-    public IPhysicsSimulation? Physics { get; set; }
+    /// <summary>Everything else the run shares: see <see cref="ServiceRegistry"/>.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The runtime last entered on this thread or async flow, or null when none is running here.</summary>
+    public static GameRuntime? Current => CurrentRuntime.Value;
+
+    /// <summary>
+    /// Makes this the runtime that statics resolve through on this flow. The runtime does it itself on creation and
+    /// whenever a frame or a scene load starts; a host that calls into game code between frames does it first.
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (!IsShutDown) CurrentRuntime.Value = this;
+    }
+
+    /// <summary>The physics world in <see cref="Services"/>, stepped on each fixed step.</summary>
+    public IPhysicsSimulation? Physics => Services.GetOrNull<IPhysicsSimulation>();
+
+    /// <summary>Counts moves of transforms that carry fixed geometry and re-parentings anywhere; unchanged means fixed geometry stayed put.</summary>
+    internal int StaticChainMoves;
 
     public bool InFrame { get; private set; }
     public bool IsShutDown { get; private set; }
@@ -130,12 +153,36 @@ public sealed class GameRuntime : IDisposable
         host.Add(action, seconds);
     }
 
+    // ---- covers ----
+
+    private int _covers;
+
+    /// <summary>
+    /// Something now covers the whole app, as a full-screen ad covers a phone's: game time and game sound stand still
+    /// until every cover is gone again. Real time goes on, and with it real-time delayed calls. Covers nest.
+    /// </summary>
+    public void Cover()
+    {
+        if (_covers++ > 0) return;
+        Time.Covered = true;
+        Audio.ListenerPaused = true;
+    }
+
+    /// <summary>One cover is gone; the game goes on once the last one is.</summary>
+    public void Uncover()
+    {
+        if (_covers == 0 || --_covers > 0) return;
+        Time.Covered = false;
+        Audio.ListenerPaused = false;
+    }
+
     // ---- frame ----
 
     /// <summary>Simulates one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Tick(float realDelta)
     {
         if (IsShutDown) return;
+        MakeCurrent();
         InFrame = true;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
@@ -143,19 +190,13 @@ public sealed class GameRuntime : IDisposable
 
         Lifecycle.RunPendingStarts();
         Physics?.BeforeSteps();
-        _fixedAccumulator += Time.DeltaTime;
-        int steps = 0;
-        while (_fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6f)
+        while (Time.BeginFixedStep())
         {
-            _fixedAccumulator -= GameTime.FixedDeltaTime;
-            if (++steps > MaxFixedStepsPerFrame) { _fixedAccumulator = 0f; break; } // drop a stall's backlog
-            Time.InFixedStep = true;
             Lifecycle.RunFixedUpdate();
             Physics?.Step(GameTime.FixedDeltaTime);
-            Time.FixedTime += GameTime.FixedDeltaTime;
-            Time.InFixedStep = false;
+            Time.EndFixedStep();
         }
-        Physics?.Interpolate(_fixedAccumulator / GameTime.FixedDeltaTime);
+        Physics?.Interpolate(Time.FixedStepFraction);
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
@@ -172,11 +213,13 @@ public sealed class GameRuntime : IDisposable
     public void EndFrame()
     {
         if (IsShutDown) return;
+        MakeCurrent();
         Routines.RunEndOfFrame();
         Lifecycle.FlushDestroyed();
         Scenes.RunEndOfFrame();
         Lifecycle.FlushDestroyed();
         Rendering.Compact();
+        Store.RetryFailedWrites(Time.UnscaledTime);
         InFrame = false;
     }
 
@@ -187,18 +230,22 @@ public sealed class GameRuntime : IDisposable
     public void Prime()
     {
         if (IsShutDown) return;
+        MakeCurrent();
         Lifecycle.RunPendingStarts();
         Ui.Layout();
     }
 
-    /// <summary>Runs whole frames of a fixed step; for headless runs and tests.</summary>
-    public void RunFrames(int count, float step = 1f / 60f)
+    /// <summary>A whole frame with nothing to draw: the headless loop's frame.</summary>
+    public void RunFrame(float realDelta = GameTime.FrameStep)
     {
-        for (int i = 0; i < count && !QuitRequested; i++)
-        {
-            Tick(step);
-            EndFrame();
-        }
+        Tick(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Runs whole headless frames, each <see cref="GameTime.FrameStep"/> long, until done or asked to quit.</summary>
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !QuitRequested; i++) RunFrame();
     }
 
     internal void OnSceneActivated(Scene scene)
@@ -209,10 +256,15 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         if (IsShutDown) return;
+        // The destroy hooks of the shutdown see this runtime; afterwards the flow goes back to the one it had.
+        var previous = CurrentRuntime.Value;
+        MakeCurrent();
         Scenes.Shutdown();
         Audio.StopAll();
         (Physics as IDisposable)?.Dispose();
         IsShutDown = true;
+        Services.Clear();
+        CurrentRuntime.Value = previous is { IsShutDown: false } ? previous : null;
         (Store as IDisposable)?.Dispose();
     }
 }

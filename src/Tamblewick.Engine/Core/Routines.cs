@@ -59,7 +59,7 @@ public sealed class Routines
         var r = new Routine(owner, body);
         if (!owner.IsActiveAndEnabled)
         {
-            _rt.Log.Write($"Routine could not be started because {owner.SceneObject.Name} is inactive.");
+            _rt.Log.Error($"Error: a routine could not be started because {owner.SceneObject.Name} is inactive.");
             r.IsFinished = true;
             return r;
         }

@@ -55,7 +55,7 @@ public sealed class SceneObject
         var worldPos = Transform.Position;
         var worldRot = Transform.Rotation;
         bool was = ActiveInHierarchy;
-        Transform.StaticChainMoves++;
+        Runtime.StaticChainMoves++;
 
         if (Parent is not null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);

@@ -20,13 +20,10 @@ public sealed class Transform
     /// <summary>Set on transforms that carry fixed geometry or its parents, so a move of one is noticed cheaply.</summary>
     internal bool WatchedByStatics;
 
-    /// <summary>Counts moves of watched transforms and re-parentings anywhere; unchanged means fixed geometry stayed put.</summary>
-    internal static int StaticChainMoves;
-
     private void Changed()
     {
         Version++;
-        if (WatchedByStatics) StaticChainMoves++;
+        if (WatchedByStatics) SceneObject.Runtime.StaticChainMoves++;
     }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }

@@ -6,6 +6,9 @@ namespace Tamblewick.Engine.Device;
 public interface ILogSink
 {
     void Write(double realSeconds, string text);
+
+    /// <summary>An error line: a hook or handler threw, or code asked for something that is not there.</summary>
+    void WriteError(double realSeconds, string text) => Write(realSeconds, text);
 }
 
 /// <summary>The debug log: plain sentences, stamped with real seconds since start.</summary>
@@ -30,6 +33,17 @@ public sealed class DebugLog
         }
     }
 
+    /// <summary>Writes an error line, "Error: ..." or "Error in X on Y: ...", that sinks can tell from the others.</summary>
+    public void Error(string text)
+    {
+        double t = _clock();
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            try { _sinks[i].WriteError(t, text); }
+            catch (IOException) { /* a broken log file never stops the game */ }
+        }
+    }
+
     /// <summary>Writes a line only the first time it is asked for, such as "no sound device".</summary>
     public void WriteOnce(string text)
     {
@@ -39,7 +53,7 @@ public sealed class DebugLog
     public void Exception(Exception e, Component? where = null)
     {
         string at = where is null ? "" : $" in {where.GetType().Name} on {where.OwnerOrNull?.Name ?? "a removed object"}";
-        Write($"Error{at}: {e.GetType().Name}: {e.Message}");
+        Error($"Error{at}: {e.GetType().Name}: {e.Message}");
         var trace = e.StackTrace;
         if (trace is not null)
         {
@@ -49,25 +63,72 @@ public sealed class DebugLog
     }
 }
 
-/// <summary>Keeps log lines in memory; tests read them.</summary>
+/// <summary>Keeps log lines in memory, the error lines also apart; tests read them.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
     public List<string> Lines { get; } = [];
+    public List<string> Errors { get; } = [];
     public void Write(double realSeconds, string text) => Lines.Add(text);
+
+    public void WriteError(double realSeconds, string text)
+    {
+        Lines.Add(text);
+        Errors.Add(text);
+    }
 }
 
-/// <summary>Appends lines to a file, one line a write, so a killed game keeps what it logged.</summary>
+/// <summary>
+/// Appends lines to a file, one line a write, so a killed game keeps what it logged. The file is opened only as a
+/// regular file (never through a link) and is capped: past <see cref="MaxBytes"/> it becomes the ".1" file, replacing
+/// the one before, and a new file is started.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxBytes = 1 << 20;
 
-    public FileLogSink(string path)
+    private readonly string _path;
+    private FileStream? _file;
+    private long _size;
+
+    /// <exception cref="IOException">The file cannot be opened as a regular file.</exception>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _path = path;
+        MaxBytes = maxBytes;
+        _file = Storage.DataFiles.OpenAppend(path);
+        _size = _file.Length;
     }
 
-    public void Write(double realSeconds, string text) =>
-        _writer.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{realSeconds:0.000} {text}"));
+    public long MaxBytes { get; }
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>Where a full log goes: "log.txt" becomes "log.1.txt".</summary>
+    public static string OlderPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
+    public void Write(double realSeconds, string text)
+    {
+        if (_file is null) return;
+        byte[] line = System.Text.Encoding.UTF8.GetBytes(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{realSeconds:0.000} {text}\n"));
+        if (_size > 0 && _size + line.Length > MaxBytes) Rotate();
+        if (_file is null) return;
+        _file.Write(line);
+        _size += line.Length;
+    }
+
+    private void Rotate()
+    {
+        _file!.Dispose();
+        _file = null;
+        // A rename replaces whatever has the old name, a link included, without following it.
+        try { File.Move(_path, OlderPath(_path), overwrite: true); }
+        catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
+        _file = Storage.DataFiles.CreateNew(_path);
+        _size = 0;
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
 }

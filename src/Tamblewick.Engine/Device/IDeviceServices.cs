@@ -12,6 +12,9 @@ public interface IDeviceServices
     /// <summary>Opens a web or store address with the system. Returns false when the address was refused.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>Every address handed to the system so far, as the game asked for it, oldest first.</summary>
+    IReadOnlyList<string> OpenedUrls { get; }
+
     /// <summary>Whether the screen may dim while the game runs.</summary>
     bool ScreenMaySleep { get; set; }
 }
@@ -22,6 +25,7 @@ public sealed class HeadlessDeviceServices(string dataFolder, int memoryMegabyte
     public string DataFolder { get; } = dataFolder;
     public int SystemMemoryMegabytes { get; set; } = memoryMegabytes;
     public List<string> OpenedUrls { get; } = [];
+    IReadOnlyList<string> IDeviceServices.OpenedUrls => OpenedUrls;
     public bool ScreenMaySleep { get; set; } = true;
 
     public bool OpenUrl(string url)

@@ -2,13 +2,27 @@ using System.Numerics;
 
 namespace Tamblewick.Engine.Input;
 
-/// <summary>Per-frame input state with press and release edges, read by components.</summary>
+/// <summary>A pointer going down or up at a spot within this frame, in the order it happened.</summary>
+public readonly record struct PointerEdge(bool Down, Vector2 Position);
+
+/// <summary>
+/// Per-frame input state with press and release edges, read by components. The source's event queue is read as
+/// well as its state, so a key or a click that goes down and up between two frames is still seen: the key counts as
+/// held for that one frame, the click reaches the UI as a press and a release.
+/// </summary>
 public sealed class InputSystem
 {
     private const int KeySlots = 512;
+    private const int MaxEdges = 16;
     private readonly bool[] _down = new bool[KeySlots];
     private readonly bool[] _prev = new bool[KeySlots];
+    private readonly bool[] _queued = new bool[KeySlots];
+    private readonly PointerEdge[] _edges = new PointerEdge[MaxEdges];
+    private int _edgeCount;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private const int PadButtons = (int)GamepadButton.DPadRight + 1, PadAxes = (int)GamepadAxis.RightTrigger + 1;
+    private readonly bool[] _pad = new bool[PadButtons], _padPrev = new bool[PadButtons];
+    private readonly float[] _axes = new float[PadAxes], _axesPrev = new float[PadAxes];
     private bool _pointerPrev;
 
     public InputSystem(IInputSource source) => Source = source;
@@ -23,31 +37,66 @@ public sealed class InputSystem
     /// <summary>Any keyboard key is held this frame.</summary>
     public bool AnyKeyHeld { get; private set; }
 
+    /// <summary>This frame's pointer presses and releases, oldest first.</summary>
+    public ReadOnlySpan<PointerEdge> PointerEdges => _edges.AsSpan(0, _edgeCount);
+
     internal void BeginFrame()
     {
         Array.Copy(_down, _prev, KeySlots);
+        Array.Clear(_queued);
+        _edgeCount = 0;
+        while (Source.TryReadEvent(out var e))
+        {
+            if (e.Kind == InputEventKind.KeyPressed)
+            {
+                if ((uint)e.Key < KeySlots) _queued[(int)e.Key] = true;
+            }
+            else AddEdge(e.Kind == InputEventKind.PointerPressed, e.Position);
+        }
+
         bool any = false;
         foreach (var k in AllKeys)
         {
             if (k == Key.None) continue;
-            any |= _down[(int)k] = Source.IsKeyDown(k);
+            any |= _down[(int)k] = Source.IsKeyDown(k) || _queued[(int)k];
         }
         AnyKeyHeld = any;
+
         var pointerDown = Source.PointerDown;
         var pos = Source.PointerPosition;
         if (Source.TouchCount > 0) { pointerDown = true; pos = Source.GetTouch(0); }
+        // A source that only reports its state: the change since last frame is the one edge.
+        if (_edgeCount == 0 && pointerDown != _pointerPrev) AddEdge(pointerDown, pos);
         PointerPosition = pos;
-        PointerPressed = pointerDown && !_pointerPrev;
-        PointerReleased = !pointerDown && _pointerPrev;
+        PointerPressed = PointerReleased = false;
+        for (int i = 0; i < _edgeCount; i++)
+        {
+            if (_edges[i].Down) PointerPressed = true;
+            else PointerReleased = true;
+        }
         PointerDown = pointerDown;
         _pointerPrev = pointerDown;
         WheelDelta = Source.WheelDelta;
+
+        Array.Copy(_pad, _padPrev, PadButtons);
+        Array.Copy(_axes, _axesPrev, PadAxes);
+        bool pad = Source.GamepadAvailable;
+        for (int i = 0; i < PadButtons; i++) _pad[i] = pad && Source.IsGamepadButtonDown((GamepadButton)i);
+        for (int i = 0; i < PadAxes; i++) _axes[i] = pad ? Source.GetGamepadAxis((GamepadAxis)i) : 0f;
+    }
+
+    private void AddEdge(bool down, Vector2 at)
+    {
+        if (_edgeCount < MaxEdges) _edges[_edgeCount++] = new PointerEdge(down, at);
     }
 
     public bool GetKey(Key k) => _down[(int)k];
-    public bool GetKeyDown(Key k) => _down[(int)k] && !_prev[(int)k];
+    public bool GetKeyDown(Key k) => (_down[(int)k] && !_prev[(int)k]) || _queued[(int)k];
     public bool GetKeyUp(Key k) => !_down[(int)k] && _prev[(int)k];
 
-    public float GetGamepadAxis(GamepadAxis axis) => Source.GamepadAvailable ? Source.GetGamepadAxis(axis) : 0f;
-    public bool GetGamepadButton(GamepadButton b) => Source.GamepadAvailable && Source.IsGamepadButtonDown(b);
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < PadAxes ? _axes[(int)axis] : 0f;
+    public float GetPreviousGamepadAxis(GamepadAxis axis) => (uint)axis < PadAxes ? _axesPrev[(int)axis] : 0f;
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < PadButtons && _pad[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < PadButtons && _pad[(int)b] && !_padPrev[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < PadButtons && !_pad[(int)b] && _padPrev[(int)b];
 }

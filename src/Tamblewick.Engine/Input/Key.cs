@@ -26,7 +26,7 @@ public static class KeyNames
         s = s.Replace("_", "", StringComparison.Ordinal);
         if (s.Length == 1 && char.IsAsciiDigit(s[0])) { key = Key.Zero + (s[0] - '0'); return true; }
         if (s.Equals("ESC", StringComparison.OrdinalIgnoreCase)) { key = Key.Escape; return true; }
-        if (int.TryParse(s, out _)) return false; // numbers are not names
+        if (int.TryParse(s, out _) || s.Contains(',', StringComparison.Ordinal)) return false; // numbers and lists are not names
         return Enum.TryParse(s, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 }

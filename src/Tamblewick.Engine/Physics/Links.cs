@@ -16,6 +16,8 @@ internal sealed class ColliderLink
     public bool Queued;
     public bool ShapeDirty;
     public bool CountedTrigger;
+    /// <summary>Place in the list of fixed triggers, or −1.</summary>
+    public int FixedTriggerIndex = -1;
 
     /// <summary>The body whose compound shape holds this collider.</summary>
     public RigidBody? Body;
@@ -49,6 +51,8 @@ internal sealed class BodyLink
     public int Depth;
     public float DampingDt = -1f;
     public Vector3 TargetPosition;
+    /// <summary>A teleport asked for while a step ran; carried out at the start of the next one.</summary>
+    public bool TeleportPending;
     public Quaternion TargetRotation = Quaternion.Identity;
     public int WheelCount;
     /// <summary>Simulated poses of the last two steps, for drawing in between.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Tamblewick.Engine.Core;
 
@@ -9,14 +7,7 @@ namespace Tamblewick.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
-    private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Enter);
-
-    private HashSet<TriggerPair> _pairs = [];
-    private HashSet<TriggerPair> _previousPairs = [];
-    private readonly List<TriggerEvent> _events = [];
     private readonly List<RigidBody> _forced = [];
-    private int _triggerCount;
 
     /// <summary>
     /// One fixed step: code-made moves into Jitter, wheels, pending forces, the Jitter step, poses back into transforms,
@@ -36,12 +27,12 @@ public sealed partial class PhysicsWorld
             _world.Step(dt, multiThread: false);
             _forced.Clear();
             PullPoses();
-            FindTriggerChanges();
-            DispatchTriggerEvents();
+            _triggers.FindChanges(_bodies);
+            _triggers.Dispatch();
         }
         finally
         {
-            _events.Clear();
+            _triggers.DropEvents();
             _inStep = false;
         }
     }
@@ -50,10 +41,10 @@ public sealed partial class PhysicsWorld
     private void PushPoses(float dt)
     {
         // Fixed geometry is looked at only when something it hangs from may have moved.
-        if (_staticsAdded || Transform.StaticChainMoves != _lastStaticMoves)
+        if (_staticsAdded || Runtime.StaticChainMoves != _lastStaticMoves)
         {
             _staticsAdded = false;
-            _lastStaticMoves = Transform.StaticChainMoves;
+            _lastStaticMoves = Runtime.StaticChainMoves;
             for (int i = 0; i < _statics.Count; i++)
             {
                 var c = _statics[i];
@@ -80,7 +71,8 @@ public sealed partial class PhysicsWorld
                 if (t.LossyScale != link.BuiltScale) MarkRebuild(rb);
             }
 
-            if (rb.IsKinematic) Follow(rb, j, t, moved, dt);
+            if (link.TeleportPending) PlaceNow(rb, j);
+            else if (rb.IsKinematic) Follow(rb, j, t, moved, dt);
             else if (moved)
             {
                 var rot = t.Rotation;
@@ -264,106 +256,6 @@ public sealed partial class PhysicsWorld
                 k--;
             }
             _bodies[k + 1] = x;
-        }
-    }
-
-    // ---- triggers ----
-
-    /// <summary>
-    /// Overlaps between triggers and other colliders, found by querying the tree around every moving body's shapes
-    /// (fixed geometry never enters a fixed trigger), then compared with the previous step's set.
-    /// </summary>
-    private void FindTriggerChanges()
-    {
-        if (_triggerCount == 0 && _pairs.Count == 0) return;
-        (_previousPairs, _pairs) = (_pairs, _previousPairs);
-        _pairs.Clear();
-
-        if (_triggerCount > 0)
-        {
-            for (int i = 0; i < _bodies.Count; i++)
-            {
-                var link = _bodies[i].Link;
-                if (!link.InWorld) continue;
-                var shapes = link.Shapes;
-                for (int s = 0; s < shapes.Count; s++) CollectTriggerPairs(shapes[s], link.J!);
-            }
-        }
-
-        foreach (var p in _previousPairs)
-            if (!_pairs.Contains(p)) _events.Add(new TriggerEvent(p.Trigger, p.Other, false));
-        foreach (var p in _pairs)
-            if (!_previousPairs.Contains(p)) _events.Add(new TriggerEvent(p.Trigger, p.Other, true));
-    }
-
-    private void CollectTriggerPairs(RigidBodyShape shape, Jitter2.Dynamics.RigidBody body)
-    {
-        var cs = (IColliderShape)shape;
-        if (!Usable(cs.Owner)) return;
-        var box = shape.WorldBoundingBox;
-        _proxies.Clear();
-        _world.DynamicTree.Query(_proxies, box);
-        for (int i = 0; i < _proxies.Count; i++)
-        {
-            if (_proxies[i] is not IColliderShape hs || _proxies[i] is not RigidBodyShape other) continue;
-            if (!cs.IsTrigger && !hs.IsTrigger) continue;
-            var otherBody = other.RigidBody;
-            if (otherBody == body || !Usable(hs.Owner)) continue;
-            var key = MakePair(cs, hs);
-            if (_pairs.Contains(key)) continue; // already found from the other side
-            var oriA = body.Orientation;
-            var posA = body.Position;
-            var oriB = otherBody.Orientation;
-            var posB = otherBody.Position;
-            if (NarrowPhase.Overlap(shape, other, oriA, oriB, posA, posB)) _pairs.Add(key);
-        }
-        _proxies.Clear();
-    }
-
-    private static TriggerPair MakePair(IColliderShape a, IColliderShape b)
-    {
-        if (a.IsTrigger && (!b.IsTrigger || a.Owner.Link.Id < b.Owner.Link.Id)) return new TriggerPair(a.Owner, b.Owner);
-        return new TriggerPair(b.Owner, a.Owner);
-    }
-
-    /// <summary>Both sides hear of it: the trigger's object gets the other collider, the other's object gets the trigger.</summary>
-    private void DispatchTriggerEvents()
-    {
-        for (int i = 0; i < _events.Count; i++)
-        {
-            var e = _events[i];
-            Notify(e.Trigger, e.Other, e.Enter);
-            Notify(e.Other, e.Trigger, e.Enter);
-        }
-        _events.Clear();
-    }
-
-    private void Notify(Collider self, Collider other, bool enter)
-    {
-        var obj = self.OwnerOrNull;
-        if (obj is null) return;
-        Send(obj, other, enter);
-        // A body hears about its child colliders too.
-        if (self.Link.Body?.OwnerOrNull is { } bodyObj && bodyObj != obj) Send(bodyObj, other, enter);
-    }
-
-    private void Send(SceneObject obj, Collider other, bool enter)
-    {
-        var comps = obj.Components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (enter) c.OnTriggerEnter(other);
-                else c.OnTriggerExit(other);
-            }
-            catch (Exception ex)
-            {
-                Runtime.Log.Exception(ex, c);
-            }
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tamblewick.Engine.Core;
@@ -10,8 +9,10 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Tamblewick.Engine.Physics;
 
 /// <summary>
-/// The runtime's physics: rigid bodies, colliders, wheels, triggers and queries on a Jitter world.
-/// Install one per runtime with <see cref="Install"/> (or <c>runtime.Physics = new PhysicsWorld(runtime)</c>).
+/// The runtime's physics: rigid bodies, colliders, wheels, triggers and queries on a Jitter world. This file keeps
+/// Jitter's bodies in step with the components; the step is in PhysicsWorld.Step.cs, and trigger tracking, compound
+/// shapes and queries are classes of their own.
+/// Install one per runtime with <see cref="Install"/>; it lives in the runtime's services.
 /// Components register themselves when enabled; the Jitter side of any change is made at the start of the next step,
 /// so objects may be created, destroyed or re-parented anywhere, including inside trigger callbacks.
 /// </summary>
@@ -24,8 +25,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<RigidBody> _bodyQueue = [];
     private readonly List<Collider> _colliderQueue = [];
     private readonly List<Collider> _scratchColliders = [];
-    private readonly List<IDynamicTreeProxy> _proxies = [];
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly TriggerTracker _triggers;
+    private readonly PhysicsQueries _queries;
     private bool _rebuildPending;
     private bool _staticsAdded;
     private int _lastStaticMoves = -1;
@@ -33,10 +34,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private bool _inStep;
     private bool _disposed;
     private int _nextColliderId;
-
-    // Ray filter settings for the query in progress; queries never nest.
-    private bool _rayIncludeTriggers;
-    private JBody? _rayIgnore;
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -50,7 +47,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         // Triggers never make contacts, and city geometry never meets itself: such pairs never reach the narrow phase.
         _world.DynamicTree.Filter = PairFilter;
         _world.PreSubStep += OnSubStep;
-        _rayFilter = RayFilter;
+        _triggers = new TriggerTracker(runtime, _world.DynamicTree);
+        _queries = new PhysicsQueries(_world.DynamicTree);
         Adopt(runtime.Scenes.Persistent);
         Adopt(runtime.ActiveScene);
     }
@@ -59,12 +57,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public static PhysicsWorld Install(GameRuntime runtime)
     {
         var world = new PhysicsWorld(runtime);
-        runtime.Physics = world;
+        runtime.Services.Add<IPhysicsSimulation>(world);
+        runtime.Services.Add(world);
         return world;
     }
-
-    /// <summary>The runtime's physics world, or null when none is installed.</summary>
-    public static PhysicsWorld? For(GameRuntime runtime) => runtime.Physics as PhysicsWorld;
 
     public GameRuntime Runtime { get; }
 
@@ -214,7 +210,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             _rebuildPending = false;
             for (int i = 0; i < _bodies.Count; i++)
-                if (_bodies[i].Link.ShapesDirty) Rebuild(_bodies[i]);
+                if (_bodies[i].Link.ShapesDirty) CompoundShapeBuilder.Rebuild(_bodies[i]);
         }
     }
 
@@ -276,7 +272,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var c = link.Colliders[i];
             c.Link.Body = null;
             c.Link.Shape = null;
-            CountTrigger(c, false);
+            _triggers.Count(c, false);
             Queue(c);
         }
         link.Colliders.Clear();
@@ -306,7 +302,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (target is not null && link.Body == target)
         {
             MarkRebuild(target); // moved within its body, or its shape changed
-            CountTrigger(c, c.IsTrigger);
+            _triggers.Count(c, c.IsTrigger);
             return;
         }
         if (live && target is null && link.StaticBody is not null && !dirty)
@@ -321,7 +317,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             MarkRebuild(old);
             link.Body = null;
             link.Shape = null;
-            CountTrigger(c, false);
+            _triggers.Count(c, false);
         }
         if (link.StaticBody is not null) RemoveStatic(c);
 
@@ -330,16 +326,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             link.Body = target;
             target.Link.Colliders.Add(c);
             MarkRebuild(target);
-            CountTrigger(c, c.IsTrigger);
+            _triggers.Count(c, c.IsTrigger);
         }
         else if (live) CreateStatic(c);
-    }
-
-    private void CountTrigger(Collider c, bool counted)
-    {
-        if (c.Link.CountedTrigger == counted) return;
-        c.Link.CountedTrigger = counted;
-        _triggerCount += counted ? 1 : -1;
     }
 
     private void CreateStatic(Collider c)
@@ -354,7 +343,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         j.Position = t.Position + Vector3.Transform(c.Center * scale, rot);
         j.Orientation = rot;
         j.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        SetMaterial(j, c.Material.Friction, c.Material.Bounciness);
+        CompoundShapeBuilder.SetMaterial(j, c.Material.Friction, c.Material.Bounciness);
         j.Tag = c;
         link.StaticBody = j;
         link.Shape = shape;
@@ -364,7 +353,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (var x = c.Transform; x is not null; x = x.Parent) x.WatchedByStatics = true;
         _staticsAdded = true;
         link.Watch.Capture(t, null);
-        CountTrigger(c, c.IsTrigger);
+        _triggers.Count(c, c.IsTrigger);
     }
 
     private void MoveStatic(Collider c)
@@ -400,114 +389,27 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         link.StaticBody = null;
         link.Shape = null;
         link.StaticIndex = -1;
-        CountTrigger(c, false);
+        _triggers.Count(c, false);
     }
-
-    private static void SetMaterial(JBody j, float friction, float bounciness)
-    {
-        j.Friction = MathF.Max(0f, friction);
-        j.Restitution = Math.Clamp(bounciness, 0f, 1f);
-    }
-
-    /// <summary>Rebuilds a body's compound shape, centre of mass and inertia from its colliders.</summary>
-    private void Rebuild(RigidBody rb)
-    {
-        var link = rb.Link;
-        var j = link.J!;
-        link.ShapesDirty = false;
-        for (int i = 0; i < link.Shapes.Count; i++) j.RemoveShape(link.Shapes[i], MassInertiaUpdateMode.Preserve);
-        link.Shapes.Clear();
-
-        var t = rb.Transform;
-        var bodyPos = t.Position;
-        var bodyRot = t.Rotation;
-        var bodyScale = t.LossyScale;
-        var inv = Quaternion.Conjugate(bodyRot);
-
-        // Volume-weighted centre of the solid parts, in the body frame.
-        var weighted = Vector3.Zero;
-        float volume = 0f, friction = 0f, bounce = 0f;
-        int solid = 0;
-        var cols = link.Colliders;
-        for (int i = 0; i < cols.Count; i++)
-        {
-            var c = cols[i];
-            if (c.IsTrigger || !c.IsAlive) continue;
-            LocalPose(c, bodyPos, inv, out var offset, out _, out var recipe);
-            float v = Volume(recipe);
-            weighted += offset * v;
-            volume += v;
-            friction += c.Material.Friction;
-            bounce = MathF.Max(bounce, c.Material.Bounciness);
-            solid++;
-        }
-        var auto = volume > 0f ? weighted / volume : Vector3.Zero;
-        link.AutoCom = SafeDivide(auto, bodyScale);
-        var com = rb.TryGetCustomCenterOfMass(out var custom) ? custom * bodyScale : auto;
-        link.Com = com;
-
-        var inertia = JSymmetricMatrix.Zero;
-        float unitMass = 0f;
-        for (int i = 0; i < cols.Count; i++)
-        {
-            var c = cols[i];
-            if (!c.IsAlive) continue;
-            LocalPose(c, bodyPos, inv, out var offset, out var rot, out var recipe);
-            offset -= com;
-            RigidBodyShape shape;
-            bool turned = MathF.Abs(rot.W) < 0.999999f;
-            if (!turned && offset.LengthSquared() < 1e-12f) shape = recipe.Create(c, c.IsTrigger, isStatic: false);
-            else shape = new ColliderOffsetShape(c, c.IsTrigger, recipe.CreatePlain(), offset, JMatrix.CreateFromQuaternion(rot));
-            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            link.Shapes.Add(shape);
-            c.Link.Shape = shape;
-            c.Link.Watch.Capture(c.Transform, t);
-            if (c.IsTrigger) continue;
-            shape.CalculateMassInertia(out var partInertia, out _, out var partMass);
-            inertia += partInertia;
-            unitMass += partMass;
-        }
-
-        // Inertia per unit mass; a body without solid colliders turns like a small ball.
-        link.UnitInertia = unitMass > 0f ? inertia * (1f / unitMass) : JSymmetricMatrix.Identity * 0.1f;
-        var scaled = link.UnitInertia * rb.Mass;
-        j.SetMassInertia(scaled, rb.Mass);
-        if (solid > 0) SetMaterial(j, friction / solid, bounce);
-
-        j.Position = bodyPos + Vector3.Transform(com, bodyRot);
-        j.Orientation = bodyRot;
-        link.BuiltScale = bodyScale;
-        link.TargetPosition = bodyPos;
-        link.TargetRotation = bodyRot;
-        link.Watch.Capture(t, null);
-    }
-
-    private static void LocalPose(Collider c, Vector3 bodyPos, Quaternion invBodyRot, out Vector3 offset, out Quaternion rot, out ShapeRecipe recipe)
-    {
-        var ct = c.Transform;
-        var scale = ct.LossyScale;
-        rot = Quaternion.Normalize(invBodyRot * ct.Rotation);
-        offset = Vector3.Transform(ct.Position - bodyPos, invBodyRot) + Vector3.Transform(c.Center * scale, rot);
-        recipe = c.GetRecipe(scale);
-    }
-
-    private static float Volume(in ShapeRecipe s) => s.Kind switch
-    {
-        ShapeKind.Sphere => 4f / 3f * MathF.PI * s.Radius * s.Radius * s.Radius,
-        ShapeKind.Capsule => MathF.PI * s.Radius * s.Radius * (s.Length + 4f / 3f * s.Radius),
-        _ => s.Size.X * s.Size.Y * s.Size.Z,
-    };
-
-    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
-        MathF.Abs(s.X) > 1e-6f ? v.X / s.X : 0f,
-        MathF.Abs(s.Y) > 1e-6f ? v.Y / s.Y : 0f,
-        MathF.Abs(s.Z) > 1e-6f ? v.Z / s.Z : 0f);
 
     /// <summary>Moves the Jitter body to its transform at once, for an explicit teleport.</summary>
     internal void TeleportNow(RigidBody rb)
     {
         var link = rb.Link;
-        if (link.J is not { } j || _inStep || _disposed) return; // the next step picks the move up
+        if (link.J is not { } j || _disposed) return;
+        if (_inStep)
+        {
+            // Asked for from a trigger callback: placed at the start of the next step, so a kinematic body does not sweep there.
+            link.TeleportPending = true;
+            return;
+        }
+        PlaceNow(rb, j);
+    }
+
+    private static void PlaceNow(RigidBody rb, Jitter2.Dynamics.RigidBody j)
+    {
+        var link = rb.Link;
+        link.TeleportPending = false;
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
@@ -535,60 +437,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, bool includeTriggers, JBody? ignore, out RaycastHit hit)
     {
         hit = default;
-        float len = direction.Length();
-        if (_disposed || len < 1e-9f || !(maxDistance > 0f)) return false;
-        var dir = direction / len;
-        _rayIncludeTriggers = includeTriggers;
-        _rayIgnore = ignore;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
-            found = _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out proxy, out normal, out lambda);
-        else
-            found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
-        _rayIgnore = null;
-        if (!found || proxy is not IColliderShape cs) return false;
-        hit.Point = origin + dir * lambda;
-        hit.Normal = normal;
-        hit.Distance = lambda;
-        hit.Collider = cs.Owner;
-        return true;
-    }
-
-    private bool RayFilter(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not IColliderShape cs) return false;
-        if (cs.IsTrigger && !_rayIncludeTriggers) return false;
-        if (_rayIgnore is not null && ((RigidBodyShape)proxy).RigidBody == _rayIgnore) return false;
-        return Usable(cs.Owner);
+        return !_disposed && _queries.Cast(origin, direction, maxDistance, includeTriggers, ignore, out hit);
     }
 
     /// <summary>Colliders touching a sphere, put in <paramref name="results"/> (cleared first); returns how many.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
     {
-        results.Clear();
-        if (_disposed || !(radius > 0f)) return 0;
-        if (!_inStep && SyncNeeded) Sync();
-        var r = new Vector3(radius);
-        var box = new JBoundingBox(center - r, center + r);
-        _proxies.Clear();
-        _world.DynamicTree.Query(_proxies, box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        var identity = JQuaternion.Identity;
-        JVector pos = center;
-        for (int i = 0; i < _proxies.Count; i++)
+        if (_disposed)
         {
-            if (_proxies[i] is not IColliderShape cs || _proxies[i] is not RigidBodyShape shape) continue;
-            if ((cs.IsTrigger && !includeTriggers) || !Usable(cs.Owner)) continue;
-            var body = shape.RigidBody;
-            var ori = body.Orientation;
-            var bpos = body.Position;
-            if (NarrowPhase.Overlap(sphere, shape, identity, ori, pos, bpos)) results.Add(cs.Owner);
+            results.Clear();
+            return 0;
         }
-        _proxies.Clear();
-        return results.Count;
+        if (!_inStep && SyncNeeded) Sync();
+        return _queries.OverlapSphere(center, radius, results, includeTriggers);
     }
 
     internal static bool Usable(Collider c) => c.Link.InWorld && c.IsAlive;
@@ -637,9 +498,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _wheels.Clear();
         _bodyQueue.Clear();
         _colliderQueue.Clear();
-        _pairs.Clear();
-        _previousPairs.Clear();
+        _triggers.Clear();
         _world.Dispose();
-        if (Runtime.Physics == this) Runtime.Physics = null;
+        Runtime.Services.Remove<IPhysicsSimulation>(this);
+        Runtime.Services.Remove(this);
     }
 }

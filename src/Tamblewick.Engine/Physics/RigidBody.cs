@@ -309,7 +309,7 @@ public sealed class RigidBody : Component
         return axes;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.For(Runtime)?.AddBody(this);
+    protected internal override void OnEnable() => Runtime.Services.GetOrNull<PhysicsWorld>()?.AddBody(this);
 
     protected internal override void OnDisable() => Link.World?.RemoveBody(this);
 

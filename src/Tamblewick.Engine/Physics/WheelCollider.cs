@@ -193,7 +193,7 @@ public sealed class WheelCollider : Component
         if (_angle < 0f) _angle += 360f;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.For(Runtime)?.AddWheel(this);
+    protected internal override void OnEnable() => Runtime.Services.GetOrNull<PhysicsWorld>()?.AddWheel(this);
 
     protected internal override void OnDisable() => World?.RemoveWheel(this);
 

@@ -24,6 +24,7 @@ public sealed class ParticleEmitter : Component
     private Transform[] _specks = [];
     private float _clock;
     private bool _playing;
+    private int _shown;
 
     public bool IsPlaying => _playing;
 
@@ -43,8 +44,13 @@ public sealed class ParticleEmitter : Component
     public void Play()
     {
         _playing = true;
-        for (int i = 0; i < _specks.Length; i++) _specks[i].SceneObject.SetActive(true);
+        _shown = ShownCount();
+        for (int i = 0; i < _specks.Length; i++) _specks[i].SceneObject.SetActive(i < _shown);
     }
+
+    /// <summary>The specks the quality level allows; never fewer than one, so an effect never vanishes.</summary>
+    private int ShownCount() =>
+        _specks.Length == 0 ? 0 : Math.Clamp((int)MathF.Ceiling(_specks.Length * Runtime.Quality.Current.ParticleShare), 1, _specks.Length);
 
     /// <summary>Stops emitting; the specks vanish at once.</summary>
     public void Stop()
@@ -56,13 +62,19 @@ public sealed class ParticleEmitter : Component
     protected internal override void Update()
     {
         if (!_playing) return;
+        int shown = ShownCount();
+        if (shown != _shown)
+        {
+            _shown = shown;
+            for (int i = 0; i < _specks.Length; i++) _specks[i].SceneObject.SetActive(i < shown);
+        }
         _clock += Runtime.Time.DeltaTime;
         if (Runtime.Rendering.MainCamera is { } cam
             && Vector3.DistanceSquared(cam.Transform.Position, Transform.Position) > AnimateWithin * AnimateWithin) return;
-        for (int i = 0; i < _specks.Length; i++)
+        for (int i = 0; i < shown; i++)
         {
             // Each speck runs the same path, offset in phase and angle, so the effect looks continuous.
-            float phase = (_clock / Lifetime + i / (float)_specks.Length) % 1f;
+            float phase = (_clock / Lifetime + i / (float)shown) % 1f;
             float angle = i * 2.39996f + _clock * 1.5f;
             float r = Radius * (0.35f + 0.65f * phase);
             _specks[i].LocalPosition = new Vector3(MathF.Cos(angle) * r, phase * Rise, MathF.Sin(angle) * r);

@@ -40,7 +40,11 @@ public sealed class SceneManager
     {
         BuilderOf(buildIndex);
         if (_rt.InFrame) _syncRequest = buildIndex;
-        else LoadNow(buildIndex);
+        else
+        {
+            _rt.MakeCurrent();
+            LoadNow(buildIndex);
+        }
     }
 
     public SceneLoadOperation LoadSceneAsync(int buildIndex)

@@ -4,7 +4,10 @@ public enum StoredKind { Int, Float, String }
 
 public readonly record struct StoredEntry(string Key, StoredKind Kind, string Text);
 
-/// <summary>The persistent store of integers, floats and strings by key. Every write that returns is kept.</summary>
+/// <summary>
+/// The persistent store of integers, floats and strings by key. Every write that returns is kept; one the disk refuses
+/// is kept in memory and written again later, and reported if it never can be.
+/// </summary>
 public interface IKeyValueStore
 {
     int GetInt(string key, int defaultValue = 0);
@@ -18,6 +21,12 @@ public interface IKeyValueStore
 
     /// <summary>Writes are durable already; kept for callers that ask for an explicit save.</summary>
     void Save();
+
+    /// <summary>
+    /// Called once a frame with the real time: a store whose writes failed tries them again now and then.
+    /// Costs nothing while every write has gone through.
+    /// </summary>
+    void RetryFailedWrites(double realSeconds);
 
     /// <summary>Every stored key with its kind and value, sorted by key (ordinal).</summary>
     IReadOnlyList<StoredEntry> Entries();

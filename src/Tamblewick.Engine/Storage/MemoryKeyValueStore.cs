@@ -52,6 +52,8 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public virtual void Save() { }
 
+    public virtual void RetryFailedWrites(double realSeconds) { }
+
     public IReadOnlyList<StoredEntry> Entries()
     {
         var list = new List<StoredEntry>(Values.Count);
@@ -69,7 +71,7 @@ public class MemoryKeyValueStore : IKeyValueStore
         return list;
     }
 
-    /// <summary>Writes one value through to storage before the in-memory copy changes; throws if it cannot.</summary>
+    /// <summary>Writes one value through to storage before the in-memory copy changes.</summary>
     protected virtual void Persist(string key, StoredKind kind, string text) { }
 
     protected virtual void Remove(string key) { }

@@ -17,6 +17,9 @@ public sealed class Sprite
     public int Height { get; }
     public byte[] Pixels { get; }
 
+    /// <summary>Whether the backend may make smaller copies for drawing it small (pictures drawn at size need none).</summary>
+    public bool Mipmaps { get; init; } = true;
+
     /// <summary>The backend's texture for this sprite, made on first draw.</summary>
     public object? BackendData { get; set; }
 

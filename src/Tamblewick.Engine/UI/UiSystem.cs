@@ -64,16 +64,15 @@ internal readonly struct UiFrame
 }
 
 /// <summary>
-/// Lays out every canvas each frame, lists what to draw, and delivers pointer events to the topmost element under the pointer.
+/// Lays out every canvas each frame, lists what to draw and what takes the pointer; the pointer router delivers the
+/// pointer's events.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly GameRuntime _rt;
     private readonly List<Canvas> _canvases = [];
     private readonly List<UiDrawItem> _draw = [];
-    private readonly List<(UiRect Rect, SceneObject Obj)> _targets = [];
-    private SceneObject? _hovered;
-    private SceneObject? _pressed;
+    private readonly PointerRouter _pointer = new();
     private bool _sorted;
     private int _signature;
     private bool _signatureValid;
@@ -188,7 +187,7 @@ public sealed class UiSystem
             _sorted = true;
         }
         _draw.Clear();
-        _targets.Clear();
+        _pointer.ClearTargets();
         _signatureValid = false;
         float w = _rt.Screen.Width, h = _rt.Screen.Height;
         for (int i = 0; i < _canvases.Count; i++)
@@ -268,7 +267,7 @@ public sealed class UiSystem
                         Sprite = img.Sprite, Fill = img.FillMethod, FillAmount = img.FillAmount, PreserveAspect = img.PreserveAspect,
                         Live = live,
                     });
-                    if (img.RaycastTarget && raycasts) _targets.Add((r, o));
+                    if (img.RaycastTarget && raycasts) _pointer.AddTarget(r, o);
                 }
                 else if (comp is Label lbl && lbl.IsActiveAndEnabled && lbl.Text.Length > 0)
                 {
@@ -277,7 +276,7 @@ public sealed class UiSystem
                         Kind = UiDrawKind.Text, Rect = shown, Rotation = angle, Color = lbl.Color.MultiplyAlpha(alpha), Label = lbl, FontSize = lbl.FontSize * unit,
                         Live = live,
                     });
-                    if (lbl.RaycastTarget && raycasts) _targets.Add((r, o));
+                    if (lbl.RaycastTarget && raycasts) _pointer.AddTarget(r, o);
                 }
             }
         }
@@ -287,107 +286,26 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost pointer target under a screen point, or null.</summary>
-    public SceneObject? HitTest(Vector2 p)
-    {
-        for (int i = _targets.Count - 1; i >= 0; i--)
-            if (_targets[i].Rect.ScreenRect.Contains(p) && _targets[i].Obj.ActiveInHierarchy) return _targets[i].Obj;
-        return null;
-    }
+    public SceneObject? HitTest(Vector2 p) => _pointer.HitTest(p);
 
     /// <summary>
     /// Whether a press at the element's centre would reach it, that is nothing laid over it takes the pointer first;
     /// keys that stand in for a finger press only what a finger could.
     /// </summary>
-    public bool IsReachable(SceneObject o)
-    {
-        if (o.GetComponent<UiRect>() is not { } r) return true;
-        for (var hit = HitTest(r.ScreenRect.Center); hit is not null; hit = hit.Parent)
-            if (hit == o) return true;
-        return false;
-    }
+    public bool IsReachable(SceneObject o) => _pointer.IsReachable(o);
 
-    /// <summary>The first object, from the hit upwards, that has pointer handlers.</summary>
-    private static SceneObject? HandlerObjectOf(SceneObject? o)
-    {
-        for (; o is not null; o = o.Parent)
-        {
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled) return o;
-        }
-        return null;
-    }
+    /// <summary>
+    /// What a press at the element's centre lands on instead of it, or null when the press reaches it (or lands on
+    /// nothing). The cover is named by its own branch: its ancestor just below the one it shares with the element,
+    /// or just below its root when they share none.
+    /// </summary>
+    public SceneObject? CoverOf(SceneObject o) => _pointer.CoverOf(o);
 
-    private enum PointerEvent { Enter, Exit, Down, Up, Click, Drag }
-
-    // Every handler on the object hears the event (a button and a hold watcher can share one).
-    private static void Send(SceneObject o, PointerEvent ev, Vector2 pos)
-    {
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not IPointerHandler h) continue;
-            if (!comps[i].IsActiveAndEnabled && ev != PointerEvent.Exit && ev != PointerEvent.Up) continue;
-            switch (ev)
-            {
-                case PointerEvent.Enter: h.OnPointerEnter(); break;
-                case PointerEvent.Exit: h.OnPointerExit(); break;
-                case PointerEvent.Down: h.OnPointerDown(pos); break;
-                case PointerEvent.Up: h.OnPointerUp(pos); break;
-                case PointerEvent.Click: h.OnPointerClick(); break;
-                default: h.OnDrag(pos); break;
-            }
-        }
-    }
-
-    /// <summary>Delivers this frame's pointer state: enter and exit, down, drag, up and click.</summary>
-    internal void ProcessPointer(Input.InputSystem input)
-    {
-        var pos = input.PointerPosition;
-        var target = HandlerObjectOf(HitTest(pos));
-        if (!ReferenceEquals(target, _hovered))
-        {
-            var old = _hovered;
-            _hovered = target;
-            if (old is not null && !old.IsDestroyed) Send(old, PointerEvent.Exit, pos);
-            if (target is not null) Send(target, PointerEvent.Enter, pos);
-        }
-        if (input.PointerPressed && target is not null)
-        {
-            _pressed = target;
-            Send(target, PointerEvent.Down, pos);
-        }
-        else if (input.PointerDown && _pressed is not null)
-        {
-            if (_pressed.ActiveInHierarchy && !_pressed.IsDestroyed) Send(_pressed, PointerEvent.Drag, pos);
-            else _pressed = null;
-        }
-        if (input.PointerReleased && _pressed is not null)
-        {
-            var p = _pressed;
-            _pressed = null;
-            if (!p.IsDestroyed)
-            {
-                Send(p, PointerEvent.Up, pos);
-                if (ReferenceEquals(p, target)) Send(p, PointerEvent.Click, pos);
-            }
-        }
-    }
+    /// <summary>Delivers this frame's presses and releases in order, then enter, exit and drag.</summary>
+    internal void ProcessPointer(Input.InputSystem input) => _pointer.Process(input);
 
     /// <summary>Presses and releases an element at once, as a tap on its centre would (used by automation).</summary>
-    public bool Click(SceneObject target)
-    {
-        var o = HandlerObjectOf(target);
-        if (o is null) return false;
-        var centre = target.GetComponent<UiRect>()?.ScreenRect.Center ?? Vector2.Zero;
-        bool wasHovered = ReferenceEquals(o, _hovered);
-        if (!wasHovered) Send(o, PointerEvent.Enter, centre);
-        Send(o, PointerEvent.Down, centre);
-        Send(o, PointerEvent.Up, centre);
-        Send(o, PointerEvent.Click, centre);
-        if (!wasHovered) Send(o, PointerEvent.Exit, centre);
-        return true;
-    }
+    public bool Click(SceneObject target) => _pointer.Click(target);
 
     /// <summary>Active, under an enabled canvas, and not faded out.</summary>
     public static bool IsShown(SceneObject o)
@@ -423,9 +341,5 @@ public sealed class UiSystem
         return false;
     }
 
-    internal void ResetPointer()
-    {
-        _hovered = null;
-        _pressed = null;
-    }
+    internal void ResetPointer() => _pointer.Reset();
 }

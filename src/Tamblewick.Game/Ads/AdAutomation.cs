@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tamblewick.Engine.Core;
-using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
 using Tamblewick.Game.Platform.AdNetworks;
 
@@ -9,12 +8,11 @@ namespace Tamblewick.Game.Ads;
 /// <summary>The ads' part of the automation interface: the ad-fill command and the ad fields of the state line.</summary>
 public sealed class AdAutomation : IStateContributor
 {
-    /// <summary>Ties the run's ad settings to the runtime and adds the ad command and state fields.</summary>
-    public static void Register(GameRuntime runtime, GameSettings settings)
+    /// <summary>Adds the ad command and state fields.</summary>
+    public static void Register(ScriptExtensions extensions)
     {
-        AdNetworks.Install(runtime, settings);
-        StateReport.Register(new AdAutomation());
-        ScriptRunner.Extensions["ad-fill"] = (3, 3, AdFill);
+        extensions.AddReporter(new AdAutomation());
+        extensions.AddCommand("ad-fill", 3, 3, AdFill);
     }
 
     private static void AdFill(ScriptRunner runner, ScriptCommand c)
@@ -44,13 +42,13 @@ public sealed class AdAutomation : IStateContributor
             "off" => false,
             _ => throw new ScriptException(c.Line, $"'{c.Args[2]}' is not on or off"),
         };
-        AdNetworks.Of(runner.Host.Runtime).SetFill(network, f, on);
+        runner.Host.Runtime.Services.Get<AdNetworks>().SetFill(network, f, on);
     }
 
     public void Write(Utf8JsonWriter json, GameRuntime rt)
     {
-        if (VideoAdsManager.Instance is { IsAlive: true } broker && broker.Runtime == rt) json.WriteNumber("rewardIndex", broker.rewardIndex);
-        if (!AdNetworks.TryGet(rt, out var networks)) return;
+        if (VideoAdsManager.Instance is { } broker) json.WriteNumber("rewardIndex", broker.rewardIndex);
+        if (!rt.Services.TryGet(out AdNetworks? networks)) return;
         json.WriteString("adOverlay", OverlayName(networks, rt));
         json.WriteBoolean("adBanner", networks.BannerShown);
     }
@@ -60,7 +58,7 @@ public sealed class AdAutomation : IStateContributor
     {
         AdOverlayKind.Interstitial => "interstitial",
         AdOverlayKind.Rewarded => "rewarded",
-        _ => GoogleAdmobManagerScript.Instance is { IsAlive: true } admob && admob.Runtime == rt
+        _ => GoogleAdmobManagerScript.Instance is { } admob
             && admob.LoadingadvertCanvas is { ActiveInHierarchy: true } ? "loading" : "none",
     };
 }

@@ -17,7 +17,7 @@ public static class AdServices
 
     public static void Add(Scene scene)
     {
-        var s = AdNetworks.Of(scene.Runtime).Settings;
+        var s = scene.Runtime.Services.Get<AdNetworks>().Settings;
         scene.CreateObject("VideoAdsManager").AddComponent(new VideoAdsManager
         {
             GameID = s.AdGameId,
@@ -52,6 +52,7 @@ public static class AdServices
         var bar = UiKit.Rect(card, "Bar", UiKit.Bottom, new Vector2(400, 12), Theme.Secondary, 6, new Vector2(0, -34), Theme.SecondaryDeep);
         bar.FillMethod = FillMethod.Horizontal;
         o.AddComponent(new LoadingIndicator { Bar = bar, Dots = dots, DotsBase = "Loading advert" });
+        o.AddComponent<AppCover>();
         o.SetActive(false);
         return o;
     }

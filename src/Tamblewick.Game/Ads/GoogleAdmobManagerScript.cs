@@ -16,7 +16,7 @@ public sealed class GoogleAdmobManagerScript : Component
     public AdABanner? bannerView;
     public AdARewarded? rewardedAd;
 
-    public static GoogleAdmobManagerScript? Instance { get; private set; }
+    public static GoogleAdmobManagerScript? Instance => Instances.Of<GoogleAdmobManagerScript>();
 
     public string appID = "";
     public string interstitialAdId = "";
@@ -30,11 +30,10 @@ public sealed class GoogleAdmobManagerScript : Component
 
     private AdNetworkA _network = null!;
 
-    private static VideoAdsManager? Broker => VideoAdsManager.Instance is { IsAlive: true } v ? v : null;
+    private static VideoAdsManager? Broker => VideoAdsManager.Instance;
 
     protected override void Awake()
     {
-        bool copy = Instance is { IsAlive: true } && Instance != this;
         if (Test_Ad_Ids)
         {
             appID = AdIds.TestAppId;
@@ -42,20 +41,19 @@ public sealed class GoogleAdmobManagerScript : Component
             BannerAd_Id = AdIds.TestBannerUnitId;
             RewardedAd_Id = AdIds.TestRewardedUnitId;
         }
-        if (copy)
+        if (!Instances.ClaimFirst(this))
         {
             Runtime.Destroy(SceneObject);
             return;
         }
-        Instance = this;
         Runtime.DontDestroyOnLoad(SceneObject);
-        _network = AdNetworks.Of(Runtime).A;
+        _network = Runtime.Services.Get<AdNetworks>().A;
         Runtime.Scenes.SceneActivated += OnSceneActivated;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Runtime.Scenes.SceneActivated -= OnSceneActivated;
+        if (Instances.Release(this)) Runtime.Scenes.SceneActivated -= OnSceneActivated;
     }
 
     protected override void Start()
@@ -80,7 +78,7 @@ public sealed class GoogleAdmobManagerScript : Component
     {
         if (LoadingadvertCanvas is not { ActiveSelf: true } canvas) return;
         canvas.SetActive(false);
-        if (AdNetworks.Of(Runtime).Showing == AdOverlayKind.None) Runtime.Audio.ListenerVolume = 1f;
+        if (Runtime.Services.Get<AdNetworks>().Showing == AdOverlayKind.None) Runtime.Audio.ListenerVolume = 1f;
     }
 
     public void MainMenuBanner()

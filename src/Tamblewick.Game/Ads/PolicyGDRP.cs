@@ -10,19 +10,18 @@ public sealed class PolicyGDRP : Component
     public const string ConsentKey = "npa";
     public const int MainMenuScene = 1;
 
-    public static PolicyGDRP? Instance { get; private set; }
+    public static PolicyGDRP? Instance => Instances.Of<PolicyGDRP>();
 
     public SceneObject? GDPR_Popup;
     public SceneObject? LoadingPanel;
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (!Instances.ClaimFirst(this))
         {
             Runtime.Destroy(this);
             return;
         }
-        Instance = this;
         Runtime.DontDestroyOnLoad(SceneObject);
     }
 

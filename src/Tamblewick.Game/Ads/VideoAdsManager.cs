@@ -12,7 +12,7 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
     public const string InterstitialPlacement = AdNetworkB.InterstitialPlacement;
     public const string AdNotReadyLine = "AD not ready";
 
-    public static VideoAdsManager? Instance { get; private set; }
+    public static VideoAdsManager? Instance => Instances.Of<VideoAdsManager>();
 
     public string GameID = AdIds.DefaultGameId;
     public string mySurfacingID = AdNetworkB.RewardedPlacement;
@@ -22,7 +22,7 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
     private readonly Dictionary<int, Action> _payouts = [];
     private AdNetworkB _network = null!;
 
-    private static GoogleAdmobManagerScript? Admob => GoogleAdmobManagerScript.Instance is { IsAlive: true } g ? g : null;
+    private static GoogleAdmobManagerScript? Admob => GoogleAdmobManagerScript.Instance;
 
     /// <summary>
     /// Sets the payout for a reward code (replacing an earlier one). A payout bound to a component that is gone
@@ -39,14 +39,13 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
+        if (!Instances.ClaimFirst(this))
         {
             Runtime.Destroy(SceneObject);
             return;
         }
-        Instance = this;
         Runtime.DontDestroyOnLoad(SceneObject);
-        _network = AdNetworks.Of(Runtime).B;
+        _network = Runtime.Services.Get<AdNetworks>().B;
     }
 
     protected override void Start()
@@ -57,7 +56,7 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
 
     protected override void OnDestroy()
     {
-        if (Instance == this) _network.RemoveListener(this);
+        if (Instances.Release(this)) _network.RemoveListener(this);
     }
 
     public void ShowRewardedVideo()

@@ -18,6 +18,7 @@ public sealed class GameAssets
         Screens = ScreenContent.Load(contentFolder);
         Vehicles = VehicleCatalogContent.Load(contentFolder);
         Missions = MissionContent.Load(contentFolder);
+        Rewards = RewardContent.Load(contentFolder);
         Clips = LoadClips(contentFolder);
         Music = new AudioMixer("Music", null, SoundManager.MusicParameter);
         Effects = new AudioMixer("SFX", null, SoundManager.SfxParameter);
@@ -26,12 +27,13 @@ public sealed class GameAssets
         Vehicle = new AudioMixer("Vehicle", BikeEngine).ExposePitch("Pitch", 0.6f);
     }
 
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
     public string ContentFolder { get; }
     public ScreenContent Screens { get; }
     public VehicleCatalogContent Vehicles { get; }
     public MissionContent Missions { get; }
+    public RewardContent Rewards { get; }
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
     public AudioMixer Music { get; }
     public AudioMixer Effects { get; }

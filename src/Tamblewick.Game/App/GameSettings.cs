@@ -15,6 +15,12 @@ public sealed class GameSettings
 
     public string DeveloperName { get; init; } = "Tamblewick Studio";
 
+    /// <summary>The cross-promotion feed ("http://host/ad/1.json"); empty: no banners of the studio's other games.</summary>
+    public string PromoFeedUrl { get; init; } = "";
+
+    /// <summary>The back screen's feed; empty: the same as <see cref="PromoFeedUrl"/>.</summary>
+    public string PromoBackscreenFeedUrl { get; init; } = "";
+
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -51,6 +57,11 @@ public sealed class GameSettings
     /// <summary>Whether each network fills each format.</summary>
     public AdFillSettings AdFill { get; init; } = new();
 
+    /// <summary>Vehicles in the city's traffic; null for the game's usual number. Settable so a benchmark can vary it.</summary>
+    public int? TrafficVehicles { get; set; }
+
+    public const int MaxTrafficVehicles = 400;
+
     /// <summary>Real seconds an ad takes to load.</summary>
     public float AdLoadSeconds { get; init; } = 1.5f;
 
@@ -62,14 +73,18 @@ public sealed class GameSettings
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const int MaxFileBytes = 64 << 10;
+
     /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> with one plain sentence on any fault.</summary>
     public static GameSettings Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        try { json = Engine.Storage.DataFiles.ReadSmallText(path, MaxFileBytes); }
+        catch (Engine.Storage.UnsafeFileException e) { throw new InvalidDataException($"The settings file {path} {e.Message}, so it is not read."); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
         {
-            throw new InvalidDataException($"The settings file {path} cannot be read: {e.Message}");
+            throw new InvalidDataException($"The settings file {path} cannot be read: {e.Message.TrimEnd('.')}.");
         }
         GameSettings? s;
         try { s = JsonSerializer.Deserialize<GameSettings>(json, Options); }
@@ -98,6 +113,7 @@ public sealed class GameSettings
         else if (!AdIds.IsGameId(AdGameId)) fault = "adGameId must be decimal digits";
         else if (AdFill is null) fault = "adFill must be an object";
         else if (!(AdLoadSeconds >= 0f && AdLoadSeconds <= 30f)) fault = "adLoadSeconds must be between 0 and 30";
+        else if (TrafficVehicles is < 0 or > MaxTrafficVehicles) fault = $"trafficVehicles must be between 0 and {MaxTrafficVehicles}";
         if (fault is not null) throw new InvalidDataException($"The settings file {path} is not valid: {fault}.");
     }
 }

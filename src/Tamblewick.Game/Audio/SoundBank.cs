@@ -6,7 +6,7 @@ using Tamblewick.Engine.Audio;
 namespace Tamblewick.Game.Audio;
 
 /// <summary>
-/// The game's sounds, authored as synthesiser recipes in content/sounds.json and rendered at load.
+/// The game's sounds, authored as synthesiser recipes in Content/sounds.json and rendered at load.
 /// Instruments are lists of layered tones; a sound is free voices (times in seconds) and tracks of notes
 /// (times in beats, such as "C4+E4+G4:2 - x:0.5", where "-" rests and "x" plays the instrument's own pitch).
 /// </summary>
@@ -19,7 +19,7 @@ public static partial class SoundBank
     [
         "Click", "PanelOpen", "PanelClose", "PurchaseSuccess", "PurchaseFailed", "IncreaseCash", "CameraMove",
         "LevelComplete", "LevelFailed", "CheckpointCollect", "MissionStart", "MenuMusic", "GameplayMusic", "BikeEngine",
-        "Crash", "TakeOff", "Landing",
+        "Explosion", "MissileLaunch", "Crash", "TakeOff", "Landing",
     ];
 
     private const float DefaultGate = 0.85f;

@@ -11,10 +11,7 @@ public sealed class SoundManager : Component
     public const string BikeParameter = "Volume";
     public const float MutedBikeLevel = 0.001f;
 
-    public static SoundManager? Instance { get; private set; }
-
-    /// <summary>The instance when it is alive (a disposed run can leave a stale one behind).</summary>
-    public static SoundManager? Live => Instance is { IsAlive: true } s ? s : null;
+    public static SoundManager? Instance => Instances.Of<SoundManager>();
 
     public AudioMixer? MusicAudioMixer;
     public AudioMixer[] SFXAudioMixer = [];
@@ -38,12 +35,11 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (!Instances.ClaimFirst(this))
         {
             Runtime.Destroy(SceneObject);
             return;
         }
-        Instance = this;
         Runtime.DontDestroyOnLoad(SceneObject);
     }
 

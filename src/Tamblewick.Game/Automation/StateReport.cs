@@ -5,7 +5,7 @@ using Tamblewick.Engine.UI;
 
 namespace Tamblewick.Game.Automation;
 
-/// <summary>Adds fields to the state line; subsystems register one each.</summary>
+/// <summary>Adds fields to the state line; subsystems add one each to the run's <see cref="ScriptExtensions"/>.</summary>
 public interface IStateContributor
 {
     void Write(Utf8JsonWriter json, GameRuntime rt);
@@ -14,14 +14,6 @@ public interface IStateContributor
 /// <summary>The one-line JSON picture of the game that scripts read.</summary>
 public static class StateReport
 {
-    private static readonly List<IStateContributor> Contributors = [];
-
-    public static void Register(IStateContributor c)
-    {
-        lock (Contributors)
-            if (!Contributors.Exists(x => x.GetType() == c.GetType())) Contributors.Add(c);
-    }
-
     public static string Build(GameRuntime rt)
     {
         using var ms = new MemoryStream();
@@ -37,8 +29,8 @@ public static class StateReport
             w.WriteNumber("qualityLevel", rt.Quality.CurrentLevel);
             w.WriteNumber("realSeconds", Math.Round(rt.Time.UnscaledTime, 3));
             w.WriteNumber("fps", Math.Round(rt.Time.FrameRate, 1));
-            lock (Contributors)
-                foreach (var c in Contributors) c.Write(w, rt);
+            if (rt.Services.GetOrNull<ScriptExtensions>() is { } extensions)
+                foreach (var c in extensions.Reporters) c.Write(w, rt);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

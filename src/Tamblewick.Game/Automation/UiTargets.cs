@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
 
@@ -67,6 +68,10 @@ public static class UiTargets
             if (p.GetComponent<Animator>() is { IsPlaying: true }) return false;
         return true;
     }
+
+    /// <summary>A name pattern with <c>*</c> for any run of characters and <c>?</c> for one, matched whole and with case.</summary>
+    public static Regex Glob(string pattern) => new("^" + Regex.Escape(pattern).Replace("\\*", ".*", StringComparison.Ordinal)
+        .Replace("\\?", ".", StringComparison.Ordinal) + "$", RegexOptions.CultureInvariant);
 
     /// <summary>An element of that name that exists but is hidden, for clearer errors.</summary>
     public static bool ExistsHidden(GameRuntime rt, string target)

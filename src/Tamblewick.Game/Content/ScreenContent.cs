@@ -9,15 +9,22 @@ public sealed record StartupContent(string Title, string Tagline, string Consent
 
 public sealed record PanelTiming(float EnablePanelDelay, float DisablePanelDelay);
 
-public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint);
+public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint, MenuTexts Texts);
 
 public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, string MenuLabel, string LoadingHint, string FreeRideText,
     GameplayTexts Texts);
 
-/// <summary>The authored texts, delays and tables of the game's screens, read from content/screens.json.</summary>
+/// <summary>The authored texts, delays and tables of the game's screens, read from Content/screens.json.</summary>
 public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, GameplayContent Gameplay)
 {
     public const string FileName = "screens.json";
 
-    public static ScreenContent Load(string contentFolder) => ContentFile.Load<ScreenContent>(contentFolder, FileName, "screen content");
+    public static ScreenContent Load(string contentFolder)
+    {
+        var c = ContentFile.Load<ScreenContent>(contentFolder, FileName, "screen content");
+        // The settings page has one quality button for each far-clip distance the menu can apply.
+        if (c.Menu.Texts.QualityNames.Length != c.Menu.CameraFarDistance.Length || c.Menu.CameraFarDistance.Length == 0)
+            throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the menu needs one quality name for each far-clip distance.");
+        return c;
+    }
 }

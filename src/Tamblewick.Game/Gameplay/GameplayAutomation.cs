@@ -19,20 +19,18 @@ public sealed class GameplayAutomation : IStateContributor
     public static readonly string[] MissionWidgets =
         ["MissionAlertPopup", "MissionShortDescription", "MissionTimer", "SafeDistance", "CheckpointPopup", "PickUpCashPopup", "FadeImage", "Reward2xButton"];
 
-    public static void Register()
+    public static void Register(ScriptExtensions extensions)
     {
-        StateReport.Register(new GameplayAutomation());
-        ScriptRunner.Extensions["goto-target"] = (0, 1, GotoTarget);
-        ScriptRunner.Extensions["print-objects"] = (1, 1, PrintObjects);
+        extensions.AddReporter(new GameplayAutomation());
+        extensions.AddCommand("goto-target", 0, 1, GotoTarget);
+        extensions.AddCommand("print-objects", 1, 1, PrintObjects);
     }
 
     private static void GotoTarget(ScriptRunner runner, ScriptCommand c)
     {
-        float height = 0f;
-        if (c.Args.Length == 1 && !float.TryParse(c.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out height))
-            throw new ScriptException(c.Line, $"goto-target takes a height in metres, not '{c.Args[0]}'");
-        if (VehicleHandler.Instance is not { IsAlive: true } handler || handler.player is null) throw new ScriptException(c.Line, "there is no player vehicle in this scene");
-        if (Mission2DArrowDirection.Instance is not { IsAlive: true } arrow || arrow.LiveTarget is not { } target)
+        float height = c.Args.Length == 1 ? ScriptRunner.Number(c, 0) : 0f;
+        if (VehicleHandler.Instance is not { } handler || handler.player is null) throw new ScriptException(c.Line, "there is no player vehicle in this scene");
+        if (Mission2DArrowDirection.Instance is not { } arrow || arrow.LiveTarget is not { } target)
             throw new ScriptException(c.Line, "the guidance arrow has no target");
         handler.Teleport(target.Position + new Vector3(0, height, 0), handler.player.Transform.Rotation);
     }
@@ -55,8 +53,8 @@ public sealed class GameplayAutomation : IStateContributor
 
     public void Write(Utf8JsonWriter json, GameRuntime rt)
     {
-        if (UserProfileHandler.Live is { } p) json.WriteNumber("cash", p.Cash);
-        if (MissionHandler.Instance is not { IsAlive: true } missions) return;
+        if (UserProfileHandler.Instance is { } p) json.WriteNumber("cash", p.Cash);
+        if (MissionHandler.Instance is not { } missions) return;
         json.WriteNumber("selectedMission", missions.MissionSelectedIndex);
         json.WriteString("selectedMissionTitle", missions.SelectedMission?.MissionTitle ?? "");
         json.WriteStartArray("missionPanels");
@@ -68,7 +66,7 @@ public sealed class GameplayAutomation : IStateContributor
             json.WriteString("timerText", timer.TimmerText?.Text ?? "");
             json.WriteBoolean("timerRunning", timer.IsInMission && timer.SceneObject.ActiveInHierarchy);
         }
-        if (Mission2DArrowDirection.Instance is { IsAlive: true } arrow)
+        if (Mission2DArrowDirection.Instance is { } arrow)
         {
             json.WriteString("arrowTarget", arrow.LiveTarget?.SceneObject.Name ?? "");
             json.WriteString("distanceText", arrow.LiveTarget is null ? "" : arrow.distance?.Text ?? "");

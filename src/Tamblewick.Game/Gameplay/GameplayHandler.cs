@@ -4,6 +4,7 @@ using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.Audio;
+using Tamblewick.Game.Gameplay.Collectibles;
 using Tamblewick.Game.Menu;
 using Tamblewick.Game.Profile;
 using Tamblewick.Game.UI;
@@ -11,7 +12,7 @@ using Tamblewick.Game.UI;
 namespace Tamblewick.Game.Gameplay;
 
 /// <summary>The gameplay scene's controller: its panels, pausing, leaving the scene and the HUD's cash.</summary>
-public sealed class GameplayHandler : PanelSceneController
+public sealed partial class GameplayHandler : PanelSceneController
 {
     public const int LoadingPanel = 0;
     public const int HudPanel = 1;
@@ -20,7 +21,7 @@ public sealed class GameplayHandler : PanelSceneController
     public const int RefuelPanel = 4;
     public const int PausePanel = 5;
 
-    public static GameplayHandler? Instance { get; private set; }
+    public static GameplayHandler? Instance => Instances.Of<GameplayHandler>();
 
     public SceneObject? Envirnment;
     public Label? cashText;
@@ -30,9 +31,10 @@ public sealed class GameplayHandler : PanelSceneController
     public int[] CameraFarDistance = [250, 500, 900];
     public int switchSceneLevelNumber = 2;
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void Start()
     {
@@ -41,14 +43,18 @@ public sealed class GameplayHandler : PanelSceneController
         ScheduleStartSilenceEnd();
         UpdateCashValues();
         UpdateCameraFar();
+        Invoke(nameof(FindAllTrafficVehilces), TrafficSearchDelay);
         InvokeDelayed(UnmuteBikeSound, 0.1f);
         Ads?.ShowBanner();
         Ads?.ShowInterstitialAd();
     }
 
-    private static GoogleAdmobManagerScript? Ads => GoogleAdmobManagerScript.Instance is { IsAlive: true } a ? a : null;
+    private static GoogleAdmobManagerScript? Ads => GoogleAdmobManagerScript.Instance;
 
     protected override void OnSwitchToShownPanel() => Runtime.Log.Write("Return");
+
+    // The opening hides its cover late; a pause before that must not leave the hide to fall on the HUD after resuming.
+    protected override void OnSwitchRequested() => FinishShownSwitch();
 
     public void UpdateCashValues()
     {
@@ -68,6 +74,17 @@ public sealed class GameplayHandler : PanelSceneController
     }
 
     private void StopTimeScale() => Runtime.Time.TimeScale = 0f;
+
+    /// <summary>
+    /// Brings in a mission's result panel, also over the pause panel: a completion runs on real time and can arrive
+    /// while the game is paused or pausing, and a panel switch waits on scaled time, so the result ends the pause.
+    /// </summary>
+    public void ShowResultPanel(int panel)
+    {
+        CancelInvoke(nameof(StopTimeScale));
+        Runtime.Time.TimeScale = 1f;
+        SwitchPanels(panel);
+    }
 
     public void ResumeGame()
     {
@@ -104,7 +121,7 @@ public sealed class GameplayHandler : PanelSceneController
             p.Cash += 50;
             p.RewardCollected += 50;
         }
-        PickUpCashPopup?.SetActive(true);
+        DisableAfterHandler.Show(PickUpCashPopup);
         UpdateCashValues();
     }
 

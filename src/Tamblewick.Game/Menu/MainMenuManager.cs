@@ -13,8 +13,13 @@ public sealed class MainMenuManager : PanelSceneController
 {
     public const int GameplayScene = 2;
     public const int HomePanel = 1;
+    public const int GaragePanel = 2;
 
-    public static MainMenuManager? Instance { get; private set; }
+    /// <summary>The reward code of the free-cash video, and what it pays.</summary>
+    public const int FreeCashRewardCode = 3;
+    public const int FreeCashAmount = 1000;
+
+    public static MainMenuManager? Instance => Instances.Of<MainMenuManager>();
 
     public SceneObject? Vehicles;
     public SceneObject? Envirnment;
@@ -30,9 +35,18 @@ public sealed class MainMenuManager : PanelSceneController
     public string StoreWebHost = "play.google.com";
     public string DeveloperName = "Tamblewick Studio";
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instances.Claim(this);
+        if (VideoAdsManager.Instance is { } ads) ads.RegisterPayout(FreeCashRewardCode, GiveFreeCashOnWatchAdSuccessful);
+    }
+
+    protected override void OnDestroy() => Instances.Release(this);
+
+    /// <summary>The menu panel on screen: the one switched to once it has appeared, else the one before it.</summary>
+    public int ShownPanelIndex => panels.Length > currentPanelIndex && panels[currentPanelIndex].ActiveSelf ? currentPanelIndex : lastPanelIndex;
 
     protected override void Start()
     {
@@ -50,13 +64,18 @@ public sealed class MainMenuManager : PanelSceneController
 
     private static void HideBanner()
     {
-        if (GoogleAdmobManagerScript.Instance is { IsAlive: true } ads) ads.hidebanner();
+        if (GoogleAdmobManagerScript.Instance is { } ads) ads.hidebanner();
     }
 
-    protected override void OnSwitchAccepted(int nextPanelIndex) => Vehicles?.SetActive(nextPanelIndex == 2);
+    protected override void OnSwitchAccepted(int nextPanelIndex) => Vehicles?.SetActive(nextPanelIndex == GaragePanel);
+
+    // The cover stays up twelve times longer than a normal hide while home is already usable; a press in that
+    // time would otherwise leave home on screen and later hide the page it opened.
+    protected override void OnSwitchRequested() => FinishShownSwitch();
 
     public void BackButtonPressed()
     {
+        FinishShownSwitch();
         int target = currentPanelIndex == HomePanel ? panels.Length - 1 : HomePanel;
         currentPanelIndex = target;
         SwitchPanels(target);
@@ -110,9 +129,33 @@ public sealed class MainMenuManager : PanelSceneController
     public void ChangeQualitySetting(int index)
     {
         if (!SoundStopInStart) Sound?.PlayClickSoundEffect();
+        int levels = Math.Min(Runtime.Quality.Levels.Count, CameraFarDistance.Length);
+        if ((uint)index >= (uint)levels)
+        {
+            // A damaged saved level would otherwise stop the menu from opening ever again.
+            int used = Math.Clamp(index, 0, levels - 1);
+            Runtime.Log.Write($"Quality level {index} does not exist, so level {used} is used.");
+            index = used;
+        }
         Runtime.Quality.SetLevel(index, applyExpensiveChanges: true);
         if (Profile is { } p) p.QualitySettings = index;
         if (cam is not null) cam.FarClip = CameraFarDistance[index];
+    }
+
+    public void WatchAdToGetFreeCash()
+    {
+        Sound?.PlayClickSoundEffect();
+        if (VideoAdsManager.Instance is not { IsAlive: true } ads) return;
+        ads.rewardIndex = FreeCashRewardCode;
+        ads.ShowRewardedVideo();
+    }
+
+    /// <summary>The payout of a free-cash video watched to the end.</summary>
+    public void GiveFreeCashOnWatchAdSuccessful()
+    {
+        AddCash(FreeCashAmount);
+        Sound?.PlayIncreaseCashSoundEffect();
+        UpdateUserProfileValues();
     }
 
     public void UpdateUserProfileValues()

@@ -10,7 +10,7 @@ public sealed class SwitchSceneManager : Component
 {
     public const float StartDelay = 0.5f;
 
-    public static SwitchSceneManager? Instance { get; private set; }
+    public static SwitchSceneManager? Instance => Instances.Of<SwitchSceneManager>();
 
     public Label? m_Text;
     public int LevelNumber;
@@ -24,12 +24,16 @@ public sealed class SwitchSceneManager : Component
 
     public bool IsSwitching { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void Start() => m_Text = GetComponent<Label>();
 
     public void SwitchScene(int levelNumber)
     {
+        // A second press while a switch is under way would start a second load beside the first, and the engine
+        // finishes only one of them: the first request stands.
+        if (IsSwitching) return;
         SetLabel("0%", 0f);
         LevelNumber = levelNumber;
         IsSwitching = true;

@@ -14,10 +14,7 @@ public sealed class UserProfileHandler : Component
     /// <summary>Devices with at least this much memory start on the high quality level.</summary>
     public const int HighQualityMemoryMegabytes = 3072;
 
-    public static UserProfileHandler? Instance { get; private set; }
-
-    /// <summary>The instance when it is alive (a disposed run can leave a stale one behind).</summary>
-    public static UserProfileHandler? Live => Instance is { IsAlive: true } p ? p : null;
+    public static UserProfileHandler? Instance => Instances.Of<UserProfileHandler>();
 
     // Respawn snapshot, carried from one gameplay scene load to the next.
     public Vector3 PlayerPosition;
@@ -25,31 +22,39 @@ public sealed class UserProfileHandler : Component
     public bool IsFlying;
     public bool IsResetPosition;
 
+    /// <summary>
+    /// Cash and every counter stop here instead of wrapping round to a negative number. Read back at most this, a
+    /// counter plus any one change of up to this much still fits an int, so read-modify-write cannot wrap either.
+    /// </summary>
+    public const int MaxCounter = 999_999_999;
+
     private int Read(string key, int fallback) => Runtime.Store.GetInt(key, fallback);
     private void Write(string key, int value) => Runtime.Store.SetInt(key, value);
 
-    public int MissionPlayed { get => Read("MissionPlayed", 0); set => Write("MissionPlayed", value); }
-    public int MissionCompleted { get => Read("MissionCompleted", 0); set => Write("MissionCompleted", value); }
-    public int MissionFailed { get => Read("MissionFailed", 0); set => Write("MissionFailed", value); }
-    public int TotalVehicleDestroyed { get => Read("TotalVehicleDestroyed", 0); set => Write("TotalVehicleDestroyed", value); }
-    public int RewardCollected { get => Read("RewardCollected", 0); set => Write("RewardCollected", value); }
-    public int VehicleOwned { get => Read("VehicleOwned", 1); set => Write("VehicleOwned", value); }
+    private int ReadCounter(string key, int fallback) => Math.Clamp(Read(key, fallback), 0, MaxCounter);
+    private void WriteCounter(string key, int value) => Write(key, Math.Clamp(value, 0, MaxCounter));
+
+    public int MissionPlayed { get => ReadCounter("MissionPlayed", 0); set => WriteCounter("MissionPlayed", value); }
+    public int MissionCompleted { get => ReadCounter("MissionCompleted", 0); set => WriteCounter("MissionCompleted", value); }
+    public int MissionFailed { get => ReadCounter("MissionFailed", 0); set => WriteCounter("MissionFailed", value); }
+    public int TotalVehicleDestroyed { get => ReadCounter("TotalVehicleDestroyed", 0); set => WriteCounter("TotalVehicleDestroyed", value); }
+    public int RewardCollected { get => ReadCounter("RewardCollected", 0); set => WriteCounter("RewardCollected", value); }
+    public int VehicleOwned { get => ReadCounter("VehicleOwned", 1); set => WriteCounter("VehicleOwned", value); }
     public int VehicleCurrentIndex { get => Read("VehicleCurrentIndex", 0); set => Write("VehicleCurrentIndex", value); }
     public int VehicleWingsCurrentIndex { get => Read("VehicleWingsCurrentIndex", 0); set => Write("VehicleWingsCurrentIndex", value); }
-    public int Cash { get => Read("Cash", 0); set => Write("Cash", value); }
+    public int Cash { get => ReadCounter("Cash", 0); set => WriteCounter("Cash", value); }
     public int QualitySettings { get => Read("QualitySettings", 2); set => Write("QualitySettings", value); }
 
     public int GetPlayerLevel() => MissionCompleted / 5 + 1;
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (!Instances.ClaimFirst(this))
         {
             Runtime.Destroy(SceneObject);
             return;
         }
         Runtime.DontDestroyOnLoad(SceneObject);
-        Instance = this;
     }
 
     protected override void Start()

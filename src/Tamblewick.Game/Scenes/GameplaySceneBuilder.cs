@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
-using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Rendering;
 using Tamblewick.Engine.Scenes;
 using Tamblewick.Game.App;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Gameplay.Collectibles;
 using Tamblewick.Game.Gameplay.Missions;
 using Tamblewick.Game.Gameplay.Watches;
@@ -49,7 +49,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         // The ground ends at the quay's edge; the harbour's water lies beyond.
         float groundSouth = HarbourEdgeZ + CityBlocks.Pitch - 24.5f;
         WorldKit.SolidBox(scene, env, "Ground", new Vector3(0, -0.5f, (half + groundSouth) / 2f), new Vector3(half * 2f, 1f, half - groundSouth), CityBlocks.Asphalt);
-        WorldKit.Box(scene, env, "Outskirts", new Vector3(0, -0.56f, 0), new Vector3(half * 10f, 1f, half * 10f), Color.Hex("#6E9F5C"));
+        // Below the harbour's water, which it would hide otherwise.
+        WorldKit.Box(scene, env, "Outskirts", new Vector3(0, -2.06f, 0), new Vector3(half * 10f, 1f, half * 10f), Color.Hex("#6E9F5C"));
         int n = CityRadiusBlocks;
         var rng = new Random(42);
         int total = (2 * n + 1) * (2 * n), done = 0;
@@ -101,12 +102,11 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         var ui = GameplayPanels.Build(canvas, hud.Obj, content.Texts);
         handler.UsePanels(cover, hud, ui.FailedPanel, ui.CompletedPanel, ui.RefuelPanel, ui.PausePanel);
         handler.PickUpCashPopup = ui.PickUpCashPopup;
-        controls.Keys.Pause = ui.PauseButton;
         ui.PauseButton.AddListener(handler.PauseGame);
         ui.ResumeButton.AddListener(handler.ResumeGame);
         ui.PauseRestartButton.AddListener(handler.RestartScene);
         ui.PauseMenuButton.AddListener(handler.MianMenuScene);
-        ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, ui.ResumeButton)] });
+        ui.PausePanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Resume] });
         // Popups the code only ever shows hide themselves.
         ui.CheckpointPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.6f });
         ui.PickUpCashPopup.AddComponent(new DisableAfterHandler { timeDelay = 1.4f });
@@ -114,6 +114,11 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         yield return 0.92f;
 
         var world = MissionWorldBuilder.Build(scene, assets.Missions, ui.SafeDistance, ui.SafeDistanceBar, CityHalfExtent, HarbourEdgeZ);
+        DestroyTargetsBuilder.Wire(scene, handler);
+        WeaponsBuilder.Build(scene, assets, launcher, cam, controls.Fire);
+        // Traffic keeps to the streets between the blocks; the outermost ones run along the walls and the quay.
+        var traffic = TrafficBuilder.Build(scene, settings.TrafficVehicles ?? TrafficBuilder.DefaultCount, StreetLines(-n, n - 1), StreetLines(-n + 1, n - 1));
+        traffic.Obstacles = [.. new[] { handler.AICar }.OfType<Transform>()];
         // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
         foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, controls.ModeChip];
         var viewPoint = cam.SceneObject.CreateChild("ArrowViewPoint");
@@ -176,7 +181,7 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         });
         ui.AcceptMission.AddListener(missions.AcceptMission);
         ui.DeclineMission.AddListener(missions.DeclineMission);
-        ui.MissionAlertPopup.AddComponent(new ShortcutKeys { Keys = [(Key.Y, ui.AcceptMission), (Key.N, ui.DeclineMission)] });
+        ui.MissionAlertPopup.AddComponent(new ShortcutKeys { Actions = [GameAction.AcceptMission, GameAction.DeclineMission] });
         ui.Reward2x.AddListener(missions.ShowRewardedAdFor2xCoins);
         foreach (var result in new[] { ui.Failed, ui.Completed })
         {
@@ -184,8 +189,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             result.RestartMission.AddListener(missions.RestartMission);
             result.MainMenu.AddListener(handler.MianMenuScene);
         }
-        ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Completed.Continue)] });
-        ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Keys = [(Key.Enter, ui.Failed.RestartMission)] });
+        ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Continue] });
+        ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.RestartMission] });
 
         var vh = new VehicleHandler
         {
@@ -209,6 +214,13 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         controls.DropBomb.AddListener(vh.DropBomb);
         controls.Speed.Handler = vh;
         yield return 1f;
+    }
+
+    private static float[] StreetLines(int first, int last)
+    {
+        var lines = new float[last - first + 1];
+        for (int k = 0; k < lines.Length; k++) lines[k] = (first + k + 0.5f) * CityBlocks.Pitch;
+        return lines;
     }
 
     private static void Harbour(Scene scene, SceneObject env, float half)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Content;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Gameplay;
 using Tamblewick.Game.UI;
 using Tamblewick.Game.Vehicle.TouchControls;
@@ -31,8 +32,8 @@ public static class Hud
         UiKit.Text(mode.SceneObject, "ModeText", content.FreeRideText, Theme.SmallSize, Theme.Light, UiKit.Center, new Vector2(220, 44), bold: true);
 
         // Steering on the left thumb, throttle and tricks on the right.
-        var left = Riding(hud, "Left", RidingAction.Left, "Horizontal", Icons.Arrow(3), UiKit.BottomLeft, new Vector2(40, -40), 128);
-        var right = Riding(hud, "Right", RidingAction.Right, "Horizontal", Icons.Arrow(1), UiKit.BottomLeft, new Vector2(190, -40), 128);
+        var left = Riding(hud, "Left", RidingAction.Left, InputNames.Horizontal, Icons.Arrow(3), UiKit.BottomLeft, new Vector2(40, -40), 128);
+        var right = Riding(hud, "Right", RidingAction.Right, InputNames.Horizontal, Icons.Arrow(1), UiKit.BottomLeft, new Vector2(190, -40), 128);
         var accel = Riding(hud, "Accel", RidingAction.Accel, "Accel", Icons.Arrow(0), UiKit.BottomRight, new Vector2(-40, -150), 140, Theme.Primary);
         var reverse = Riding(hud, "Reverse", RidingAction.Reverse, "Reverse", Icons.Arrow(2), UiKit.BottomRight, new Vector2(-40, -24), 110);
         var brake = Riding(hud, "HandbrakeButton", RidingAction.Handbrake, "Handbrake", Icons.Brake, UiKit.BottomRight, new Vector2(-200, -24), 104);
@@ -53,11 +54,7 @@ public static class Hud
         UiKit.Text(speedBg.SceneObject, "SpeedUnit", "KM/H", Theme.SmallSize - 4, new Color(1, 1, 1, 0.7f), UiKit.Bottom, new Vector2(200, 24), new Vector2(0, -6), bold: true);
         var speed = speedValue.SceneObject.AddComponent(new SpeedReadout { Value = speedValue });
 
-        var keys = hud.AddComponent(new KeyboardControls
-        {
-            Accel = accel, Reverse = reverse, Left = left, Right = right, Handbrake = brake, Boost = boost,
-            StartFlying = start, StopFlying = stop, Fire = fire, DropBomb = drop,
-        });
+        var keys = hud.AddComponent<KeyboardControls>();
         ControlButton[] buttons = [accel.Control!, reverse.Control!, left.Control!, right.Control!, brake.Control!, boost.Control!];
         return new Controls(buttons, start, stop, fire, drop, speed, keys, mode.SceneObject);
     }

@@ -5,13 +5,13 @@ using Tamblewick.Engine.UI;
 namespace Tamblewick.Game.Scenes;
 
 /// <summary>HUD icons painted in code with soft, anti-aliased edges: white shapes that images tint.</summary>
-public static class Icons
+public static partial class Icons
 {
     private const int Size = 96;
     private static readonly Dictionary<string, Sprite> Cache = [];
     private static readonly Lock Gate = new();
 
-    private static Sprite Get(string name, Func<Vector2, float> distance)
+    internal static Sprite Get(string name, Func<Vector2, float> distance)
     {
         lock (Gate)
         {
@@ -28,14 +28,14 @@ public static class Icons
         }
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a; var ba = b - a;
         float h = MathUtil.Clamp01(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba));
         return (pa - ba * h).Length();
     }
 
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    internal static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         float Edge(Vector2 e0, Vector2 e1) { var e = e1 - e0; var n = Vector2.Normalize(new Vector2(e.Y, -e.X)); return Vector2.Dot(p - e0, n); }
         float d = MathF.Max(Edge(a, b), MathF.Max(Edge(b, c), Edge(c, a)));
@@ -110,7 +110,7 @@ public static class Icons
         return MathF.Min(disc, bar);
     });
 
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half, float round)
+    internal static float Box(Vector2 p, Vector2 centre, Vector2 half, float round)
     {
         var q = Vector2.Abs(p - centre) - half + new Vector2(round);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;

@@ -48,6 +48,7 @@ public static class MissionWorldBuilder
                 case MissionKind.Follow: Follow(scene, objects, m, color, safeDistance, safeDistanceBar, enable); break;
                 case MissionKind.Stars: Stars(scene, objects, m, starCounter, enable); break;
                 case MissionKind.BombDrop: BombTarget(scene, objects, bombTarget, m, color, enable); break;
+                case var k when DestroyTargetsBuilder.IsDestroyKind(k): DestroyTargetsBuilder.Build(scene, objects, m, color, enable); break;
             }
             var restart = scene.CreateObject($"MissionStart{i}", root);
             // The restart pose sits short of the trigger, facing it, so a restarted mission opens its briefing only when ridden into.
@@ -238,7 +239,7 @@ public static class MissionWorldBuilder
         var start = new Vector3(route[0][0], 0.3f, route[0][1]);
         var second = new Vector3(route[1][0], 0.3f, route[1][1]);
         var d = second - start;
-        var car = AiCarBuilder.Build(scene, parent, "AICar", start, Yaw(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI), color);
+        var car = AiCarBuilder.Build(scene, parent, "GetawayCar", start, Yaw(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI), color);
         var waypoints = new Transform[route.Length - 1];
         var path = scene.CreateObject("AICarRoute", parent);
         for (int k = 1; k < route.Length; k++)

@@ -25,35 +25,47 @@ public static class VehicleTemplateBuilder
     /// <summary>Body mass; the flight model's forces are tuned for a light body.</summary>
     public const float BodyMass = 1f;
 
-    public static SceneObject Build(Scene scene, VehicleContent v, GameAssets assets, bool arcadeFlight = false)
+    /// <summary>What a vehicle looks like, apart from how it rides: the garage shows the same model.</summary>
+    public sealed record Look(SceneObject Lean, SceneObject Body, SceneObject FrontWheel, SceneObject RearWheel, SceneObject Rider, Transform Hip,
+        SceneObject Wings, SceneObject[] WingModels);
+
+    /// <summary>Frame, wheels, rider and every wing set (model j is wing set j of the catalog entry) under <paramref name="root"/>.</summary>
+    public static Look BuildLook(Scene scene, SceneObject root, VehicleContent v)
     {
         var paint = Color.Hex(v.Paint);
         var trim = Color.Hex(v.Trim);
         var rim = Color.Hex(v.Rim);
-        var root = scene.CreateObject("Vehicle_" + v.Name);
-        root.Tag = "Player";
-        var info = root.AddComponent(new VehicleInfo { Vehicle = root, IsMotoBike = v.IsMotoBike });
-
         // Everything that leans into a turn hangs under one pivot at the contact line.
         var lean = scene.CreateObject("Lean", root);
         var body = scene.CreateObject("Body", lean);
         Frame(scene, body, v.Frame, paint, trim);
-
-        // Visual tyres under pivots the controller spins and steers; in flight the rear one keeps spinning.
-        var frontVisual = Wheel(scene, lean, "FrontWheel", new Vector3(0, WheelRadius, WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.05f : 1f);
+        // Visual tyres under pivots the controller spins and steers.
+        var front = Wheel(scene, lean, "FrontWheel", new Vector3(0, WheelRadius, WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.05f : 1f);
         var rear = Wheel(scene, lean, "RearWheel", new Vector3(0, WheelRadius, -WheelBase / 2f), rim, v.Frame == "cruiser" ? 1.15f : 1f);
+        var (rider, hip) = Rider(scene, lean, v);
+        var (wings, models) = Wings(scene, root, v);
+        return new Look(lean, body, front, rear, rider, hip, wings, models);
+    }
+
+    public static SceneObject Build(Scene scene, VehicleContent v, GameAssets assets, bool arcadeFlight = false)
+    {
+        var root = scene.CreateObject("Vehicle_" + v.Name);
+        root.Tag = "Player";
+        var info = root.AddComponent(new VehicleInfo { Vehicle = root, IsMotoBike = v.IsMotoBike });
+        var look = BuildLook(scene, root, v);
+        var (lean, body, frontVisual, rear) = (look.Lean, look.Body, look.FrontWheel, look.RearWheel);
+
+        // In flight the rear wheel keeps spinning.
         var spin = rear.AddComponent(new WheelSpinner { RotationSpeed = 14f });
         spin.Enabled = false;
         info.wheelSpinner = spin;
 
-        var (rider, hip) = Rider(scene, lean, v);
-        info.PlayerAnimator = rider.GetComponent<Animator>();
-        info.riderAnimation = rider.GetComponent<RiderAnimation>();
-        info.BikerManHip = hip;
-
-        var (wings, models) = Wings(scene, root, v);
-        info.Wings = wings;
-        info.WingsModel = models;
+        info.PlayerAnimator = look.Rider.GetComponent<Animator>();
+        info.riderAnimation = look.Rider.GetComponent<RiderAnimation>();
+        info.BikerManHip = look.Hip;
+        info.Wings = look.Wings;
+        info.WingsModel = look.WingModels;
+        look.Wings.SetActive(false);
 
         info.Passenger = Passenger(scene, root);
         info.Bomb = Bomb(scene, root);
@@ -242,7 +254,6 @@ public static class VehicleTemplateBuilder
             .With(WingFold.FoldTrigger, new AnimationClip(WingFold.FoldTrigger, 0.5f, static (a, t) => a.Transform.LocalScale = new Vector3(1f - 0.9f * t * t, 1f, 1f))),
             UseUnscaledTime = false });
         wings.AddComponent(new WingAssemblyReset { Fold = fold });
-        wings.SetActive(false);
         return (wings, models);
     }
 

@@ -23,7 +23,7 @@ public abstract class PanelSceneController : Component
     /// <summary>Real seconds after the scene opens during which switches make no click or close cue.</summary>
     public const float StartSilenceSeconds = 10f;
 
-    protected static SoundManager? Sound => SoundManager.Live;
+    protected static SoundManager? Sound => SoundManager.Instance;
 
     /// <summary>Takes the scene's panels, in panel-index order, with their canvas groups and animation controllers.</summary>
     public void UsePanels(params (SceneObject Panel, CanvasGroup Group, Animator Animator)[] set)
@@ -40,9 +40,13 @@ public abstract class PanelSceneController : Component
     /// <summary>Called once the switch has passed the same-panel test, before the panels are locked.</summary>
     protected virtual void OnSwitchAccepted(int nextPanelIndex) { }
 
+    /// <summary>Called when a switch is asked for, before anything else is decided.</summary>
+    protected virtual void OnSwitchRequested() { }
+
     public void SwitchPanels(int nextPanelIndex)
     {
         if (!SoundStopInStart) Sound?.PlayClickSoundEffect();
+        OnSwitchRequested();
         if (nextPanelIndex == lastPanelIndex)
         {
             OnSwitchToShownPanel();
@@ -69,6 +73,17 @@ public abstract class PanelSceneController : Component
         if (!SoundStopInStart) Sound?.PlayPanelCloseSoundEffect();
         panels[lastPanelIndex].SetActive(false);
         lastPanelIndex = currentPanelIndex;
+    }
+
+    /// <summary>
+    /// Hides at once the old panel of a switch whose new panel is already up, so a switch asked for meanwhile starts
+    /// from the panel on screen instead of later hiding the one it opened.
+    /// </summary>
+    protected void FinishShownSwitch()
+    {
+        if (lastPanelIndex == currentPanelIndex || !panels[currentPanelIndex].ActiveSelf) return;
+        CancelInvoke(nameof(DisabeLastPanel));
+        DisabeLastPanel();
     }
 
     private void ChangeDisablePanelTimeToDefault() => disablePanelDelay /= 12f;

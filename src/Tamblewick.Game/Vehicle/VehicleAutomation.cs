@@ -7,17 +7,17 @@ namespace Tamblewick.Game.Vehicle;
 /// <summary>The vehicle's part of the automation interface: its state and the goto command.</summary>
 public sealed class VehicleAutomation : IStateContributor
 {
-    public static void Register()
+    public static void Register(ScriptExtensions extensions)
     {
-        StateReport.Register(new VehicleAutomation());
-        ScriptRunner.Extensions["goto"] = (1, 1, Goto);
+        extensions.AddReporter(new VehicleAutomation());
+        extensions.AddCommand("goto", 1, 1, Goto);
     }
 
     private static void Goto(ScriptRunner runner, ScriptCommand c)
     {
         var rt = runner.Host.Runtime;
         var handler = VehicleHandler.Instance;
-        if (handler is not { IsAlive: true } || handler.player is null) throw new ScriptException(c.Line, "there is no player vehicle in this scene");
+        if (handler?.player is null) throw new ScriptException(c.Line, "there is no player vehicle in this scene");
         var target = rt.ActiveScene.Find(c.Args[0]) ?? rt.Scenes.Persistent.Find(c.Args[0]);
         if (target is null) throw new ScriptException(c.Line, $"no object is named {c.Args[0]}");
         handler.Teleport(target.Transform.Position, target.Transform.Rotation);
@@ -25,7 +25,7 @@ public sealed class VehicleAutomation : IStateContributor
 
     public void Write(Utf8JsonWriter json, GameRuntime rt)
     {
-        if (VehicleHandler.Instance is not { IsAlive: true } h || h.player is null) return;
+        if (VehicleHandler.Instance is not { } h || h.player is null) return;
         var p = h.player.Transform.Position;
         json.WriteStartArray("playerPosition");
         json.WriteNumberValue(MathF.Round(p.X, 3));

@@ -38,7 +38,7 @@ public sealed class VehicleFeedback : Component
         _body = GetComponent<RigidBody>();
     }
 
-    private VehicleHandler? Handler => VehicleHandler.Instance is { IsAlive: true } h && h.player == SceneObject ? h : null;
+    private VehicleHandler? Handler => VehicleHandler.Instance is { } h && h.player == SceneObject ? h : null;
 
     protected override void FixedUpdate()
     {

@@ -49,9 +49,12 @@ public sealed class VehicleHandler : Component
     public const float HoverEnginePitch = 0.2f, FlightEnginePitch = 0.4f, RidingEnginePitch = 0.6f;
     public const float EnginePitchTweenSeconds = 1f;
 
-    public static VehicleHandler? Instance { get; private set; }
+    public static VehicleHandler? Instance => Instances.Of<VehicleHandler>();
 
     public int CurrentPlayerIndex;
+
+    /// <summary>The wing set the spawned vehicle carries.</summary>
+    public int CurrentWingIndex { get; private set; }
     public SceneObject[] Vehicles = [];
     public VehicleInfo? vehicleInfo;
     public Transform? VehicleSpawnPositon;
@@ -96,12 +99,14 @@ public sealed class VehicleHandler : Component
     private FlightUserInput? _flightInput;
     private FlightAudio? _flightAudio;
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
-    private static SoundManager? Sound => SoundManager.Live;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
+
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void Awake()
     {
-        Instance = this;
+        Instances.Claim(this);
         CurrentPlayerIndex = Profile?.VehicleCurrentIndex ?? 0;
         Spawn();
     }
@@ -147,6 +152,7 @@ public sealed class VehicleHandler : Component
             wingIndex = 0;
         }
         if (vehicleInfo.WingsModel.Length > 0) vehicleInfo.WingsModel[wingIndex].SetActive(true);
+        CurrentWingIndex = wingIndex;
         playerRigidBody = spawned.GetComponent<RigidBody>();
     }
 
@@ -188,7 +194,7 @@ public sealed class VehicleHandler : Component
         Phase = FlightPhase.Riding;
         VirtualAxisSlider.Instance?.SetInput(0f);
         RidingMobileControls();
-        if (FlightController.Instance is { IsAlive: true } plane)
+        if (FlightController.Instance is { } plane)
         {
             if (plane.m_Rigidbody is not null) plane.m_Rigidbody.Constraints = RigidBodyConstraints.None;
             plane.ForwardSpeed = 0f;
@@ -264,7 +270,7 @@ public sealed class VehicleHandler : Component
             return;
         }
         isFlying = currentSpeed > PoweredFlightSpeed && isForwardDirection;
-        var planeBody = FlightController.Instance is { IsAlive: true } plane ? plane.m_Rigidbody : null;
+        var planeBody = FlightController.Instance is { } plane ? plane.m_Rigidbody : null;
         if (!once1)
         {
             if (playerRigidBody is not null) playerRigidBody.AngularDrag = FlightAngularDrag;

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     // With no device: when each voice would have ended, as if it were heard.
     private readonly Dictionary<int, (double End, bool Loop)> _silentVoices = new(64);
+    private readonly Dictionary<int, double> _silentHeld = []; // voice -> seconds it had left when held
     private readonly List<Voice> _live = new(64);
     private readonly Stack<Voice> _spare = new();
     private readonly List<ClipData> _clips = [];
@@ -65,6 +66,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Data = data;
         v.Loop = loop;
         v.Serial = ++_serial;
+        v.Held = false;
         v.Gain = Math.Max(0f, gain);
         v.Pitch = PitchOf(pitch);
 
@@ -103,6 +105,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!IsAvailable)
         {
             _silentVoices.Remove(voice);
+            _silentHeld.Remove(voice);
             return;
         }
         if (!_voices.TryGetValue(voice, out var v)) return;
@@ -110,10 +113,36 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Release(v);
     }
 
+    public void Pause(int voice)
+    {
+        if (!IsAvailable)
+        {
+            if (_silentVoices.TryGetValue(voice, out var s) && !_silentHeld.ContainsKey(voice)) _silentHeld[voice] = s.End - _clock();
+            return;
+        }
+        if (!_voices.TryGetValue(voice, out var v) || v.Held || !Sounding(v)) return;
+        if (v.Loop) PauseMusicStream(v.Stream!.Music); else PauseSound(v.Sound!.Sound);
+        v.Held = true;
+    }
+
+    public void Resume(int voice)
+    {
+        if (!IsAvailable)
+        {
+            if (_silentHeld.Remove(voice, out double left) && _silentVoices.TryGetValue(voice, out var s)) _silentVoices[voice] = (_clock() + left, s.Loop);
+            return;
+        }
+        if (!_voices.TryGetValue(voice, out var v) || !v.Held) return;
+        v.Held = false;
+        if (!Owns(v)) return;
+        if (v.Loop) ResumeMusicStream(v.Stream!.Music); else ResumeSound(v.Sound!.Sound);
+    }
+
     public bool IsPlaying(int voice)
     {
         if (IsAvailable) return _voices.TryGetValue(voice, out var v) && Sounding(v);
         if (!_silentVoices.TryGetValue(voice, out var s)) return false;
+        if (_silentHeld.ContainsKey(voice)) return true;
         if (s.Loop || _clock() < s.End) return true;
         // Forget it once over, so a long silent run does not pile up finished voices.
         _silentVoices.Remove(voice);
@@ -127,7 +156,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             var v = _live[i];
             if (!Sounding(v)) Release(v);
-            else if (v.Loop) UpdateMusicStream(v.Stream!.Music);
+            else if (v.Loop && !v.Held) UpdateMusicStream(v.Stream!.Music);
         }
     }
 
@@ -165,9 +194,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static float PitchOf(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 8f) : 1f;
 
-    private static bool Sounding(Voice v) => v.Loop
+    // raylib reports a paused sound as not playing; a held voice still counts while it owns its slot.
+    private static bool Sounding(Voice v) => v.Held ? Owns(v) : v.Loop
         ? v.Stream is { } s && s.Owner == v && IsMusicStreamPlaying(s.Music)
         : v.Sound is { } p && p.Owner == v && IsSoundPlaying(p.Sound);
+
+    private static bool Owns(Voice v) => v.Loop ? v.Stream is { } s && s.Owner == v : v.Sound is { } p && p.Owner == v;
 
     /// <summary>
     /// Makes a clip ready to start at once: decodes a one-shot's sound, or opens a loop's stream.
@@ -399,6 +431,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public long Serial;
         public ClipData? Data;
         public bool Loop;
+        public bool Held;
         public float Gain, Pitch;
         public SoundSlot? Sound;
         public StreamSlot? Stream;

@@ -17,4 +17,5 @@ public sealed class CompositeInput(IInputSource device, ScriptedInput script) : 
     public float GetGamepadAxis(GamepadAxis axis) => script.GamepadAvailable ? script.GetGamepadAxis(axis) : device.GetGamepadAxis(axis);
     public bool IsGamepadButtonDown(GamepadButton button) => script.IsGamepadButtonDown(button) || device.IsGamepadButtonDown(button);
     public float WheelDelta => device.WheelDelta;
+    public bool TryReadEvent(out InputEvent e) => script.TryReadEvent(out e) || device.TryReadEvent(out e);
 }

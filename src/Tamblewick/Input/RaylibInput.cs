@@ -27,6 +27,15 @@ public sealed class RaylibInput : IInputSource
 
     public bool IsKeyDown(Key key) => key != Key.None && Raylib_cs.Raylib.IsKeyDown((Raylib_cs.KeyboardKey)(int)key);
 
+    // raylib queues every key press of the last poll, so a key let go before the frame read its state still counts.
+    // It keeps no such queue for the mouse: a click that goes down and up within one poll is lost to it.
+    public bool TryReadEvent(out InputEvent e)
+    {
+        int k = GetKeyPressed();
+        e = k > 0 ? InputEvent.KeyPress((Key)k) : default;
+        return k > 0;
+    }
+
     public Vector2 PointerPosition => GetMousePosition();
     public bool PointerDown => IsMouseButtonDown(Raylib_cs.MouseButton.Left);
     public int TouchCount => GetTouchPointCount();

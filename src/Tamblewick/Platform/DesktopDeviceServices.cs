@@ -10,6 +10,9 @@ public sealed class DesktopDeviceServices(string dataFolder, int memoryMegabytes
     public int SystemMemoryMegabytes { get; } = memoryMegabytes;
     public bool ScreenMaySleep { get; set; } = true;
 
+    private readonly List<string> _opened = [];
+    public IReadOnlyList<string> OpenedUrls => _opened;
+
     public bool OpenUrl(string url)
     {
         var target = UrlPolicy.ForDesktop(url, storeWebHost);
@@ -25,6 +28,7 @@ public sealed class DesktopDeviceServices(string dataFolder, int memoryMegabytes
             else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
             else psi.FileName = "xdg-open";
             psi.ArgumentList.Add(target);
+            _opened.Add(url);
             using var p = Process.Start(psi);
             return p is not null;
         }

@@ -33,6 +33,9 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Share of the window's resolution the 3D world is drawn at (the UI always draws at full resolution).</summary>
     public float WorldScale { get; set; } = 1f;
 
+    /// <summary>The window was opened with multisampling; a quality level without it then draws the world apart.</summary>
+    public bool Multisampled { get; set; }
+
     private static readonly Vector3 NoCameraForward = Vector3.Normalize(new Vector3(0, 0.45f, 1f));
     private static readonly Vector3 NoCameraUp = Vector3.Normalize(new Vector3(0, 1f, -0.45f));
 
@@ -56,11 +59,14 @@ public sealed class RaylibRenderer : IDisposable
         var env = rendering.Environment;
         if (CacheUi && width > 0 && height > 0) RefreshUi(rt.Ui, width, height);
         var cam = rendering.MainCamera;
-        bool scaled = cam is not null && WorldScale < 0.99f && width > 0 && height > 0;
+        // The quality level caps the resolution; a picture of its own also leaves the window's multisampling out.
+        var level = rt.Quality.Current;
+        float worldScale = MathF.Min(WorldScale, level.ResolutionScale);
+        bool scaled = cam is not null && width > 0 && height > 0 && (worldScale < 0.99f || (Multisampled && level.Msaa == 0));
         if (scaled)
         {
             // The world goes to a smaller picture first; drawn back at full size it costs far fewer pixels.
-            int tw = Math.Max(1, (int)(width * WorldScale)), th = Math.Max(1, (int)(height * WorldScale));
+            int tw = Math.Max(1, (int)(width * worldScale)), th = Math.Max(1, (int)(height * worldScale));
             EnsureTarget(tw, th);
             BeginTextureMode(_target);
             ClearBackground(ColorUtil.ToRaylib(env.FogColor));

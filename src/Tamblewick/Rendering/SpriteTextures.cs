@@ -36,7 +36,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             tex = LoadTextureFromImage(img);
         }
         if (tex.Id == 0) return tex;
-        if (IsPowerOfTwo(sprite.Width) && IsPowerOfTwo(sprite.Height))
+        if (sprite.Mipmaps && IsPowerOfTwo(sprite.Width) && IsPowerOfTwo(sprite.Height))
         {
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, TextureFilter.Trilinear);

@@ -7,9 +7,21 @@ public sealed class DisableAfterHandler : Component
 {
     public float timeDelay = 2f;
 
-    protected override void OnEnable()
+    /// <summary>
+    /// Shows a popup. One that is still up is shown anew: activating an active object enables nothing, so its
+    /// delay would keep counting from the first time and hide the second popup early.
+    /// </summary>
+    public static void Show(SceneObject? popup)
     {
-        // Shown again before it hid: the full delay starts over.
+        if (popup is null) return;
+        if (!popup.ActiveSelf) popup.SetActive(true);
+        else if (popup.GetComponent<DisableAfterHandler>() is { IsActiveAndEnabled: true } h) h.StartOver();
+    }
+
+    protected override void OnEnable() => StartOver();
+
+    private void StartOver()
+    {
         CancelInvoke(nameof(DisableGameObject));
         Invoke(nameof(DisableGameObject), timeDelay);
     }

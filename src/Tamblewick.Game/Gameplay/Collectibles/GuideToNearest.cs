@@ -12,7 +12,7 @@ public sealed class GuideToNearest : Component
 
     protected override void Update()
     {
-        if (Mission2DArrowDirection.Instance is not { IsAlive: true } arrow || arrow.CamPosition is null) return;
+        if (Mission2DArrowDirection.Instance is not { } arrow || arrow.CamPosition is null) return;
         if (arrow.target is { } current && current.SceneObject.ActiveInHierarchy && Array.IndexOf(Targets, current.SceneObject) < 0) return;
         var from = arrow.CamPosition.Position;
         Transform? best = null;

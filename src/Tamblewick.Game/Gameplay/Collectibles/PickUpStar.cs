@@ -13,7 +13,7 @@ public sealed class PickUpStar : TriggerObjective
     {
         if (!Visitors.IsPlayerVehicle(other)) return;
         Disarm();
-        if (PickUpStartHandler.Instance is { IsAlive: true } counter) counter.StarCollected();
+        if (PickUpStartHandler.Instance is { } counter) counter.StarCollected();
         InvokeDelayed(DisabelGameObject, 0.1f);
     }
 

@@ -6,16 +6,16 @@ namespace Tamblewick.Game.Gameplay.Collectibles;
 /// <summary>Counts the stars of the star mission and completes it at the last one.</summary>
 public sealed class PickUpStartHandler : Component
 {
-    public static PickUpStartHandler? Instance { get; private set; }
+    public static PickUpStartHandler? Instance => Instances.Of<PickUpStartHandler>();
 
     public int TotalStars;
     public int TotalStarCollected;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Instances.Release(this);
     }
 
     public void StarCollected()

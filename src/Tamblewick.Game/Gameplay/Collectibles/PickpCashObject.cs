@@ -30,7 +30,7 @@ public sealed class PickpCashObject : Component
         if (boxCollider is not null) boxCollider.Enabled = false;
         animator?.SetTrigger(DisableTrigger);
         InvokeDelayed(DisableObject, 1f);
-        if (GameplayHandler.Instance is { IsAlive: true } g) g.PickUpCash();
+        if (GameplayHandler.Instance is { } g) g.PickUpCash();
     }
 
     private void DisableObject()

@@ -3,6 +3,7 @@ using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.Audio;
+using Tamblewick.Game.Gameplay.Collectibles;
 using Tamblewick.Game.Gameplay.Objectives;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Profile;
@@ -33,7 +34,7 @@ public sealed class MissionHandler : Component
         public bool IsBombDropMission;
     }
 
-    public static MissionHandler? Instance { get; private set; }
+    public static MissionHandler? Instance => Instances.Of<MissionHandler>();
 
     public MissionInfo[] Missions = [];
     public SceneObject? MissionPickupObjects;
@@ -55,25 +56,25 @@ public sealed class MissionHandler : Component
     public SceneObject? DropButton;
     public int MissionSelectedIndex;
 
-    private static UserProfileHandler? Profile => UserProfileHandler.Live;
-    private static SoundManager? Sound => SoundManager.Live;
-    private static GameplayHandler? Gameplay => GameplayHandler.Instance is { IsAlive: true } g ? g : null;
-    private static VehicleHandler? Vehicle => VehicleHandler.Instance is { IsAlive: true } v ? v : null;
+    private static UserProfileHandler? Profile => UserProfileHandler.Instance;
+    private static SoundManager? Sound => SoundManager.Instance;
+    private static GameplayHandler? Gameplay => GameplayHandler.Instance;
+    private static VehicleHandler? Vehicle => VehicleHandler.Instance;
 
     public MissionInfo? SelectedMission => MissionSelectedIndex >= 0 && MissionSelectedIndex < Missions.Length ? Missions[MissionSelectedIndex] : null;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
 
     protected override void Start()
     {
-        if (VideoAdsManager.Instance is { IsAlive: true } ads) ads.RegisterPayout(DoubledRewardCode, GiveRewardFor2xCoins);
+        if (VideoAdsManager.Instance is { } ads) ads.RegisterPayout(DoubledRewardCode, GiveRewardFor2xCoins);
         if (Vehicle is { } v) v.BombDropped += OnBombDropped;
     }
 
     protected override void OnDestroy()
     {
         if (VehicleHandler.Instance is { } v) v.BombDropped -= OnBombDropped;
-        if (Instance == this) Instance = null;
+        Instances.Release(this);
     }
 
     private void OnBombDropped() => EnableDisableDropButton(false);
@@ -184,7 +185,7 @@ public sealed class MissionHandler : Component
         }
         if (WinCoinAmountText is not null) WinCoinAmountText.Text = "$" + w.ToString(CultureInfo.InvariantCulture);
         Gameplay?.UpdateCashValues();
-        Gameplay?.SwitchPanels(GameplayHandler.MissionCompletedPanel);
+        Gameplay?.ShowResultPanel(GameplayHandler.MissionCompletedPanel);
         InvokeDelayed(DisableObjectsOnMissionOver, 0.2f);
     }
 
@@ -193,7 +194,7 @@ public sealed class MissionHandler : Component
         if (Profile is { } p) p.MissionFailed += 1;
         Sound?.PlayLevelFailedSoundEffect();
         StopBike();
-        Gameplay?.SwitchPanels(GameplayHandler.MissionFailedPanel);
+        Gameplay?.ShowResultPanel(GameplayHandler.MissionFailedPanel);
         DisableObjectsOnMissionOver();
     }
 
@@ -201,13 +202,13 @@ public sealed class MissionHandler : Component
     {
         MissionShortDescription?.SetActive(false);
         missionTimmerHandler?.SceneObject.SetActive(false);
-        if (Mission2DArrowDirection.Instance is { IsAlive: true } arrow) arrow.target = null;
+        if (Mission2DArrowDirection.Instance is { } arrow) arrow.target = null;
     }
 
     public void ShowRewardedAdFor2xCoins()
     {
         Sound?.PlayClickSoundEffect();
-        if (VideoAdsManager.Instance is not { IsAlive: true } ads) return;
+        if (VideoAdsManager.Instance is not { } ads) return;
         ads.rewardIndex = DoubledRewardCode;
         ads.ShowRewardedVideo();
     }
@@ -245,7 +246,7 @@ public sealed class MissionHandler : Component
         missionTimmerHandler.SceneObject.SetActive(false);
     }
 
-    public void EnableCheckPointCollectedPopup() => CheckpointPopup?.SetActive(true);
+    public void EnableCheckPointCollectedPopup() => DisableAfterHandler.Show(CheckpointPopup);
 
     public void EnableDisableFadeImage(bool status) => FadeImage?.SetActive(status);
 

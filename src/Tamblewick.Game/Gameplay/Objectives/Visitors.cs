@@ -24,12 +24,12 @@ public static class Visitors
 
     public static bool IsBomb(Collider c) => c.SceneObject.CompareTag(BombTag);
 
-    internal static MissionHandler? Missions => MissionHandler.Instance is { IsAlive: true } m ? m : null;
-    internal static SoundManager? Sound => SoundManager.Live;
-    internal static VehicleHandler? Vehicle => VehicleHandler.Instance is { IsAlive: true } v ? v : null;
+    internal static MissionHandler? Missions => MissionHandler.Instance;
+    internal static SoundManager? Sound => SoundManager.Instance;
+    internal static VehicleHandler? Vehicle => VehicleHandler.Instance;
 
     internal static void PointArrowAt(Transform t)
     {
-        if (Mission2DArrowDirection.Instance is { IsAlive: true } a) a.target = t;
+        if (Mission2DArrowDirection.Instance is { } a) a.target = t;
     }
 }

@@ -31,7 +31,7 @@ public sealed class EdgeWarning : Component
     protected override void Update()
     {
         if (Warning is null) return;
-        bool warn = VehicleHandler.Instance is { IsAlive: true, player: { } p } && Near(p.Transform.Position);
+        bool warn = VehicleHandler.Instance is { player: { } p } && Near(p.Transform.Position);
         if (Warning.ActiveSelf != warn)
         {
             Warning.SetActive(warn);

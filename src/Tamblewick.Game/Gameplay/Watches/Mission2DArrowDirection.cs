@@ -8,7 +8,7 @@ namespace Tamblewick.Game.Gameplay.Watches;
 /// <summary>The guidance arrow: points from the player's view at the current target and shows how far it is.</summary>
 public sealed class Mission2DArrowDirection : Component
 {
-    public static Mission2DArrowDirection? Instance { get; private set; }
+    public static Mission2DArrowDirection? Instance => Instances.Of<Mission2DArrowDirection>();
 
     public Transform? DirectionArrowPopup;
     public Transform? CamPosition;
@@ -50,11 +50,11 @@ public sealed class Mission2DArrowDirection : Component
 
     private bool _shown = true;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Instances.Release(this);
     }
 
     /// <summary>The target, unless it has been destroyed.</summary>

@@ -30,7 +30,7 @@ public sealed class StuckRescue : Component
 
     protected override void Update()
     {
-        if (VehicleHandler.Instance is not { IsAlive: true, player: { } p } handler) return;
+        if (VehicleHandler.Instance is not { player: { } p } handler) return;
         var at = p.Transform.Position;
         bool stuck = at.Y < BelowGround || InsideSolid(p.Transform.TransformPoint(BodyCentre));
         _stuck = stuck ? _stuck + Runtime.Time.DeltaTime : 0f;
@@ -44,7 +44,7 @@ public sealed class StuckRescue : Component
 
     private bool InsideSolid(Vector3 centre)
     {
-        if (PhysicsWorld.For(Runtime) is not { } world) return false;
+        if (Runtime.Services.GetOrNull<PhysicsWorld>() is not { } world) return false;
         world.OverlapSphere(centre, ProbeRadius, _touching);
         for (int i = 0; i < _touching.Count; i++)
             if (_touching[i].AttachedRigidBody is null) return true; // scenery, not the bike or the traffic

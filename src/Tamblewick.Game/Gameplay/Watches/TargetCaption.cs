@@ -34,7 +34,7 @@ public sealed class TargetCaption : Component
         if (Caption is null) return;
         var before = Caption.Text;
         var arrow = Mission2DArrowDirection.Instance;
-        var target = arrow is { IsAlive: true } ? arrow.LiveTarget : null;
+        var target = arrow?.LiveTarget;
         int step = target is null ? -1 : StepOf(target);
         bool moved = target != _for || step != _step;
         if (moved)

@@ -25,16 +25,16 @@ public sealed class Tweens : Component
 
     private readonly List<Entry> _entries = [];
 
-    /// <summary>The scene's tween runner, made on first use.</summary>
+    /// <summary>The active scene's tween runner, made on first use; kept in the runtime's services until its scene goes.</summary>
     public static Tweens In(GameRuntime rt)
     {
-        // Remembered, so asking every frame costs nothing; a scene load makes a new one.
-        if (_last is { IsAlive: true } last && last.Runtime == rt && last.SceneObject.Scene == rt.ActiveScene) return last;
-        _last = rt.ActiveScene.CreateObject(ObjectName).AddComponent<Tweens>();
-        return _last;
+        if (rt.Services.GetOrNull<Tweens>() is { IsAlive: true } t && t.SceneObject.Scene == rt.ActiveScene) return t;
+        t = rt.ActiveScene.CreateObject(ObjectName).AddComponent<Tweens>();
+        rt.Services.Set(t);
+        return t;
     }
 
-    [ThreadStatic] private static Tweens? _last;
+    protected override void OnDestroy() => Runtime.Services.Remove(this);
 
     private Entry Slot(object target, string? parameter)
     {

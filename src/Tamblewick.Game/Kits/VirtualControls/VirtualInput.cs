@@ -1,6 +1,5 @@
-using System.Runtime.CompilerServices;
 using Tamblewick.Engine.Core;
-using Tamblewick.Engine.Input;
+using Tamblewick.Game.Controls;
 
 namespace Tamblewick.Game.Kits.VirtualControls;
 
@@ -28,17 +27,15 @@ public sealed class VirtualButton(string name)
 /// <summary>
 /// Named axes and buttons set by on-screen controls, falling back to the devices for names nobody registered.
 /// A device name that does not exist is an argument error, as code probing for optional controls expects.
+/// One per runtime, in its services.
 /// </summary>
 public sealed class VirtualInput
 {
-    private static readonly ConditionalWeakTable<GameRuntime, VirtualInput> PerRuntime = [];
     private readonly GameRuntime _rt;
     private readonly Dictionary<string, VirtualAxis> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VirtualButton> _buttons = new(StringComparer.Ordinal);
 
-    private VirtualInput(GameRuntime rt) => _rt = rt;
-
-    public static VirtualInput For(GameRuntime rt) => PerRuntime.GetValue(rt, static r => new VirtualInput(r));
+    public VirtualInput(GameRuntime rt) => _rt = rt;
 
     public bool AxisExists(string name) => _axes.ContainsKey(name);
     public bool ButtonExists(string name) => _buttons.ContainsKey(name);
@@ -71,40 +68,8 @@ public sealed class VirtualInput
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) ? b.DownIn(_rt.Time.FrameCount) : DeviceButton(name, 1);
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) ? b.UpIn(_rt.Time.FrameCount) : DeviceButton(name, 2);
 
-    private float DeviceAxis(string name)
-    {
-        var input = _rt.Input;
-        float Keys(Key neg, Key neg2, Key pos, Key pos2) =>
-            (input.GetKey(pos) || input.GetKey(pos2) ? 1f : 0f) - (input.GetKey(neg) || input.GetKey(neg2) ? 1f : 0f);
-        float v = name switch
-        {
-            "Horizontal" => Keys(Key.A, Key.Left, Key.D, Key.Right) + input.GetGamepadAxis(GamepadAxis.LeftX),
-            "Vertical" => Keys(Key.S, Key.Down, Key.W, Key.Up) - input.GetGamepadAxis(GamepadAxis.LeftY),
-            "Mouse X" => input.GetGamepadAxis(GamepadAxis.RightX),
-            "Mouse Y" => -input.GetGamepadAxis(GamepadAxis.RightY),
-            "Mouse ScrollWheel" => input.WheelDelta,
-            _ => throw new ArgumentException($"Input axis {name} is not set up.", nameof(name)),
-        };
-        return Math.Clamp(v, -1f, 1f);
-    }
+    // Names nobody registered fall back to the devices, as the input map binds them.
+    private float DeviceAxis(string name) => _rt.Services.Get<InputMap>().DeviceAxis(name);
 
-    private bool DeviceButton(string name, int edge)
-    {
-        var input = _rt.Input;
-        (Key a, Key b) = name switch
-        {
-            "Fire1" => (Key.LeftControl, Key.RightControl),
-            "Fire2" => (Key.LeftAlt, Key.RightAlt),
-            "Jump" => (Key.Space, Key.Space),
-            "Submit" => (Key.Enter, Key.Enter),
-            "Cancel" => (Key.Escape, Key.Escape),
-            _ => throw new ArgumentException($"Input button {name} is not set up.", nameof(name)),
-        };
-        return edge switch
-        {
-            0 => input.GetKey(a) || input.GetKey(b),
-            1 => input.GetKeyDown(a) || input.GetKeyDown(b),
-            _ => input.GetKeyUp(a) || input.GetKeyUp(b),
-        };
-    }
+    private bool DeviceButton(string name, int edge) => _rt.Services.Get<InputMap>().DeviceButton(name, (ButtonEdge)edge);
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Runtime.CompilerServices;
 using Tamblewick.Engine.Core;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.App;
@@ -16,12 +14,10 @@ public enum AdOverlayKind { None, Interstitial, Rewarded }
 /// <summary>
 /// The desktop stand-in for the two phone ad networks of one run: network A (banner, interstitial, rewarded) and
 /// network B (video ads by placement). Both draw on one overlay canvas that survives scene loads, and every event
-/// they raise is queued and delivered from that overlay's frame update.
+/// they raise is queued and delivered from that overlay's frame update. One per runtime, in its services.
 /// </summary>
 public sealed class AdNetworks
 {
-    private static readonly ConditionalWeakTable<GameRuntime, AdNetworks> ByRuntime = new();
-
     private readonly bool[] _fill = new bool[8];
     private AdOverlayHost? _host;
 
@@ -39,18 +35,13 @@ public sealed class AdNetworks
         B = new AdNetworkB(this);
     }
 
-    /// <summary>Ties the networks, made from the run's settings, to a runtime.</summary>
+    /// <summary>Makes the networks from the run's settings and adds them to the runtime's services.</summary>
     public static AdNetworks Install(GameRuntime runtime, GameSettings settings)
     {
         var n = new AdNetworks(runtime, settings);
-        ByRuntime.AddOrUpdate(runtime, n);
+        runtime.Services.Add(n);
         return n;
     }
-
-    /// <summary>The runtime's networks; a runtime set up without settings gets the defaults.</summary>
-    public static AdNetworks Of(GameRuntime runtime) => ByRuntime.GetValue(runtime, static rt => new AdNetworks(rt, new GameSettings()));
-
-    public static bool TryGet(GameRuntime runtime, [NotNullWhen(true)] out AdNetworks? networks) => ByRuntime.TryGetValue(runtime, out networks);
 
     public GameRuntime Runtime { get; }
     public GameSettings Settings { get; }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
-using Tamblewick.Engine.Input;
 using Tamblewick.Engine.UI;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Scenes;
 using Tamblewick.Game.UI;
 
@@ -186,6 +186,7 @@ public sealed class AdOverlayHost : Component
     private void BuildInterstitial(SceneObject root)
     {
         _interstitial = UiKit.Node(root, "AdInterstitial");
+        _interstitial.AddComponent<AppCover>();
         UiKit.Fill(_interstitial, "Backdrop", Theme.Ink, Theme.InkSoft, blocksPointer: true);
         _interstitialBadge = Badge(_interstitial);
 
@@ -197,13 +198,14 @@ public sealed class AdOverlayHost : Component
         _interstitialDetail = UiKit.Text(creative, "Detail", "", Theme.SmallSize - 4, new Color(1, 1, 1, 0.8f), UiKit.Bottom, new Vector2(760, 30), new Vector2(0, -28));
 
         var close = UiKit.Button(_interstitial, "AdCloseButton", "X", UiKit.TopRight, new Vector2(76, 76), new Vector2(-28, 28), ButtonStyle.Neutral, () => End(false));
-        _interstitial.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, close), (Key.Enter, close)] });
+        _interstitial.AddComponent(new ShortcutKeys { Actions = [GameAction.CloseAd] });
         _interstitial.SetActive(false);
     }
 
     private void BuildVideo(SceneObject root)
     {
         _video = UiKit.Node(root, "AdVideo");
+        _video.AddComponent<AppCover>();
         UiKit.Fill(_video, "Backdrop", Dark, blocksPointer: true);
         _videoBadge = Badge(_video);
 
@@ -223,7 +225,7 @@ public sealed class AdOverlayHost : Component
         _videoProgress.FillAmount = 0;
 
         var skip = UiKit.Button(_video, "AdSkipButton", "Skip", UiKit.TopRight, new Vector2(150, 62), new Vector2(-28, 28), ButtonStyle.Ghost, () => End(false), Theme.BodySize);
-        _video.AddComponent(new ShortcutKeys { Keys = [(Key.Escape, skip)] });
+        _video.AddComponent(new ShortcutKeys { Actions = [GameAction.SkipAd] });
         _video.SetActive(false);
     }
 

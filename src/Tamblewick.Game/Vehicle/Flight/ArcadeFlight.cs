@@ -22,7 +22,7 @@ public sealed class ArcadeFlight : Component
 
     private bool _active;
 
-    public static ArcadeFlight? ForPlayer => VehicleHandler.Instance is { IsAlive: true, player: { } p } ? p.GetComponent<ArcadeFlight>() : null;
+    public static ArcadeFlight? ForPlayer => VehicleHandler.Instance is { player: { } p } ? p.GetComponent<ArcadeFlight>() : null;
 
     /// <summary>True while the jet model flies the bike.</summary>
     public bool Active => _active;
@@ -35,7 +35,7 @@ public sealed class ArcadeFlight : Component
     // After the vehicle handler's frame: it switches the classic controller on in fly mode; this takes over.
     protected override void LateUpdate()
     {
-        bool fly = VehicleHandler.Instance is { IsAlive: true, isFlyMode: true };
+        bool fly = VehicleHandler.Instance is { isFlyMode: true };
         if (fly)
         {
             if (Classic is not null) Classic.Enabled = false;

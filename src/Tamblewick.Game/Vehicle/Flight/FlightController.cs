@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Physics;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
 
 namespace Tamblewick.Game.Vehicle.Flight;
@@ -33,7 +34,7 @@ public sealed class FlightController : Component
     public const float SpeedCap = 25f;
     public const float HandbrakeBleed = 5f;
 
-    public static FlightController? Instance { get; private set; }
+    public static FlightController? Instance => Instances.Of<FlightController>();
 
     public float Altitude { get; private set; }
     public float Throttle { get; private set; }
@@ -56,8 +57,8 @@ public sealed class FlightController : Component
     public RigidBody? m_Rigidbody;
     public bool forward, backward, left, right;
     public AxesToUse axesToUse = AxesToUse.Both;
-    public string horizontalAxisName = "Horizontal";
-    public string verticalAxisName = "Vertical";
+    public string horizontalAxisName = InputNames.Horizontal;
+    public string verticalAxisName = InputNames.Vertical;
     public bool isHandBreak;
     public bool isNos;
     public int Turn;
@@ -67,11 +68,12 @@ public sealed class FlightController : Component
     private bool UseH => axesToUse is AxesToUse.Both or AxesToUse.OnlyHorizontal;
     private bool UseV => axesToUse is AxesToUse.Both or AxesToUse.OnlyVertical;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Instances.Claim(this);
+    protected override void OnDestroy() => Instances.Release(this);
 
     protected override void OnEnable()
     {
-        var vi = VirtualInput.For(Runtime);
+        var vi = Runtime.Services.Get<VirtualInput>();
         if (UseH) _h = vi.RegisterAxis(horizontalAxisName);
         if (UseV) _v = vi.RegisterAxis(verticalAxisName);
     }
@@ -255,7 +257,7 @@ public sealed class FlightController : Component
         body.AddTorque(torque * ForwardSpeed * m_AeroFactor);
 
         var origin = tr.Position + Vector3.UnitY * -10f;
-        Altitude = Runtime.Physics is PhysicsWorld world && world.Raycast(origin, -Vector3.UnitY, 10000f, out var hit)
+        Altitude = Runtime.Services.GetOrNull<PhysicsWorld>() is { } world && world.Raycast(origin, -Vector3.UnitY, 10000f, out var hit)
             ? hit.Distance + 10f
             : tr.Position.Y;
     }

@@ -22,7 +22,7 @@ public sealed class FlightStick : Component
 
     protected override void OnEnable()
     {
-        var vi = VirtualInput.For(Runtime);
+        var vi = Runtime.Services.Get<VirtualInput>();
         _roll = vi.RegisterAxis(RollAxis);
         _pitch = vi.RegisterAxis(PitchAxis);
     }

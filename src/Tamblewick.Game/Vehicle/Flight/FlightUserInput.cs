@@ -1,4 +1,5 @@
 using Tamblewick.Engine.Core;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.VirtualControls;
 
 namespace Tamblewick.Game.Vehicle.Flight;
@@ -19,12 +20,12 @@ public sealed class FlightUserInput : Component
     protected override void FixedUpdate()
     {
         if (m_Aeroplane is null) return;
-        var vi = VirtualInput.For(Runtime);
-        float roll = vi.GetAxis("Mouse X");
-        float pitch = vi.GetAxis("Mouse Y");
-        m_AirBrakes = vi.GetButton("Fire1");
-        m_Yaw = vi.GetAxis("Horizontal");
-        m_Throttle = vi.GetAxis("Vertical");
+        var vi = Runtime.Services.Get<VirtualInput>();
+        float roll = vi.GetAxis(InputNames.MouseX);
+        float pitch = vi.GetAxis(InputNames.MouseY);
+        m_AirBrakes = vi.GetButton(InputNames.Fire1);
+        m_Yaw = vi.GetAxis(InputNames.Horizontal);
+        m_Throttle = vi.GetAxis(InputNames.Vertical);
         roll = Math.Clamp(roll * maxRollAngle * MathUtil.Deg2Rad - m_Aeroplane.RollAngle, -1f, 1f);
         pitch = Math.Clamp(pitch * maxPitchAngle * MathUtil.Deg2Rad - m_Aeroplane.PitchAngle, -1f, 1f);
         m_Aeroplane.Move(roll, pitch, m_Yaw, m_Throttle, m_AirBrakes);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tamblewick.Engine.Core;
+using Tamblewick.Game.Controls;
 using Tamblewick.Game.Kits.Tweening;
 using Tamblewick.Game.Kits.VirtualControls;
 
@@ -30,13 +31,13 @@ public sealed class StickInput : Component
     public Vector3 Combined { get => stickInput; set => stickInput = value; }
     public float Throttle { get => throttle; set => throttle = value; }
 
-    private VirtualInput Input => VirtualInput.For(Runtime);
+    private VirtualInput Input => Runtime.Services.Get<VirtualInput>();
 
     protected override void Awake()
     {
         try
         {
-            Input.GetAxis("Yaw");
+            Input.GetAxis(InputNames.Yaw);
             yawDefined = true;
         }
         catch (ArgumentException e)
@@ -46,8 +47,8 @@ public sealed class StickInput : Component
         }
         try
         {
-            Input.GetButton("ThrottleUp");
-            Input.GetButton("ThrottleDown");
+            Input.GetButton(InputNames.ThrottleUp);
+            Input.GetButton(InputNames.ThrottleDown);
             throttleDefined = true;
         }
         catch (ArgumentException e)
@@ -63,10 +64,10 @@ public sealed class StickInput : Component
     {
         if (isPlayer)
         {
-            if (yawDefined) stickInput.Y = Input.GetAxis("Yaw");
+            if (yawDefined) stickInput.Y = Input.GetAxis(InputNames.Yaw);
             if (throttleDefined)
             {
-                float target = Input.GetButton("ThrottleUp") ? ThrottleMax : Input.GetButton("ThrottleDown") ? ThrottleMin : ThrottleNeutral;
+                float target = Input.GetButton(InputNames.ThrottleUp) ? ThrottleMax : Input.GetButton(InputNames.ThrottleDown) ? ThrottleMin : ThrottleNeutral;
                 throttle = MathUtil.MoveTowards(throttle, target, ThrottleSpeed * Runtime.Time.DeltaTime);
             }
         }

@@ -98,7 +98,7 @@ public sealed class BikeCamera : Component
     {
         var ray = wanted - focus;
         float length = ray.Length();
-        if (length < 1e-4f || Runtime.Physics is not PhysicsWorld world) return wanted;
+        if (length < 1e-4f || Runtime.Services.GetOrNull<PhysicsWorld>() is not { } world) return wanted;
         var dir = ray / length;
         float free = FreeDistance(world, focus, dir, length + WallMargin);
         float allowed = free >= length + WallMargin ? length : MathF.Max(MinDistance, free - WallMargin);
@@ -106,27 +106,20 @@ public sealed class BikeCamera : Component
         return _reach < length ? focus + dir * _reach : wanted;
     }
 
-    /// <summary>How far the ray runs before it meets something solid that is not the bike itself.</summary>
-    private float FreeDistance(PhysicsWorld world, Vector3 from, Vector3 dir, float max)
+    /// <summary>How far the ray runs before it meets the scenery: buildings, walls, the ground.</summary>
+    private static float FreeDistance(PhysicsWorld world, Vector3 from, Vector3 dir, float max)
     {
-        // The rider sits inside the bike's own collider, so a ray from the hip meets the bike first: step on
-        // through it (a quarter metre at a time: a ray that starts inside a shape meets it at once).
+        // Anything with a body of its own moves (the bike itself, which the rider sits inside, and the traffic): the
+        // camera looks past it rather than jumping in for every passing car. Step on through it a quarter metre at a
+        // time, since a ray that starts inside a shape meets it at once.
         float gone = 0f;
         for (int tries = 0; tries < 12; tries++)
         {
             if (!world.Raycast(from + dir * gone, dir, max - gone, out var hit)) return max;
-            if (!IsBike(hit.Collider.SceneObject)) return gone + hit.Distance;
+            if (hit.Collider.AttachedRigidBody is null) return gone + hit.Distance;
             gone += hit.Distance + 0.25f;
             if (gone >= max) return max;
         }
         return gone;
-    }
-
-    private bool IsBike(SceneObject o)
-    {
-        var root = target?.SceneObject;
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject == root) return true;
-        return false;
     }
 }

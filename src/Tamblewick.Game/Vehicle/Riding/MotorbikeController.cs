@@ -126,7 +126,7 @@ public sealed class MotorbikeController : Component
         body.AngularVelocity = new Vector3(level.X, body.AngularVelocity.Y, level.Z);
 
         Speed = body.Speed * SpeedFactor;
-        if (VehicleHandler.Instance is { IsAlive: true } handler)
+        if (VehicleHandler.Instance is { } handler)
         {
             handler.currentSpeed = Speed;
             if (TouchControl) handler.isForwardDirection = AccelInput != 0f;

@@ -17,8 +17,8 @@ public sealed class ControlButton : Component
     public bool isForwardButtonPressed;
 
     private bool Guard => isFlying || alreadyFlying;
-    private VirtualInput Input => VirtualInput.For(Runtime);
-    private static FlightController? Plane => FlightController.Instance is { IsAlive: true } p ? p : null;
+    private VirtualInput Input => Runtime.Services.Get<VirtualInput>();
+    private static FlightController? Plane => FlightController.Instance;
 
     public void SetDownState()
     {

@@ -1,60 +1,63 @@
 using Tamblewick.Engine.Core;
-using Tamblewick.Engine.Input;
 using Tamblewick.Engine.UI;
+using Tamblewick.Game.Controls;
 
 namespace Tamblewick.Game.Vehicle.TouchControls;
 
 /// <summary>
-/// Keyboard and gamepad press the same on-screen buttons a finger would, so every rule of the buttons holds
-/// for every input: W/↑ accelerate, S/↓ reverse, A/D or ←/→ steer, Space handbrake, Left Shift boost, F fly or land.
+/// Keyboard and gamepad press the same on-screen buttons a finger would, so every rule of the buttons holds for every
+/// input. Which input presses which control is the input map's: the riding actions hold their riding buttons, the
+/// others press the first of their buttons that is shown.
 /// </summary>
 public sealed class KeyboardControls : Component
 {
-    public RidingButton? Accel, Reverse, Left, Right, Handbrake, Boost;
-    public Button? StartFlying, StopFlying, Fire, DropBomb, Pause;
+    private static readonly GameAction[] Held =
+        [GameAction.Accelerate, GameAction.Reverse, GameAction.SteerLeft, GameAction.SteerRight, GameAction.Handbrake, GameAction.Boost];
 
-    private readonly bool[] _held = new bool[6];
-    private bool _padFly, _padFire, _padPause;
+    private static readonly GameAction[] Pressed = [GameAction.Fly, GameAction.Fire, GameAction.Pause];
+
+    private readonly RidingButton?[] _riding = new RidingButton?[Held.Length];
+    private readonly bool[] _held = new bool[Held.Length];
+    private readonly Button[][] _buttons = new Button[Pressed.Length][];
+
+    // The controls are the HUD's, found by the names the input map gives them.
+    protected override void Start()
+    {
+        for (int i = 0; i < Held.Length; i++) _riding[i] = SceneObject.Find(InputMap.ControlsOf(Held[i])[0])?.GetComponent<RidingButton>();
+        for (int i = 0; i < Pressed.Length; i++)
+        {
+            var names = InputMap.ControlsOf(Pressed[i]);
+            var list = new List<Button>(names.Count);
+            foreach (var n in names)
+                if (SceneObject.Find(n)?.GetComponent<Button>() is { } b) list.Add(b);
+            _buttons[i] = [.. list];
+        }
+    }
 
     protected override void Update()
     {
-        var input = Runtime.Input;
-        float lx = input.GetGamepadAxis(GamepadAxis.LeftX);
-        float rt = input.GetGamepadAxis(GamepadAxis.RightTrigger);
-        float lt = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
-        Drive(0, Accel, input.GetKey(Key.W) || input.GetKey(Key.Up) || rt > 0.3f || input.GetGamepadButton(GamepadButton.South));
-        Drive(1, Reverse, input.GetKey(Key.S) || input.GetKey(Key.Down) || lt > 0.3f);
-        Drive(2, Left, input.GetKey(Key.A) || input.GetKey(Key.Left) || lx < -0.4f || input.GetGamepadButton(GamepadButton.DPadLeft));
-        Drive(3, Right, input.GetKey(Key.D) || input.GetKey(Key.Right) || lx > 0.4f || input.GetGamepadButton(GamepadButton.DPadRight));
-        Drive(4, Handbrake, input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.East));
-        Drive(5, Boost, input.GetKey(Key.LeftShift) || input.GetGamepadButton(GamepadButton.RightBumper));
-
-        bool padFly = input.GetGamepadButton(GamepadButton.North);
-        if (input.GetKeyDown(Key.F) || (padFly && !_padFly))
+        var map = Runtime.Services.Get<InputMap>();
+        for (int i = 0; i < Held.Length; i++) Drive(i, map.IsHeld(Held[i]));
+        for (int i = 0; i < Pressed.Length; i++)
         {
-            if (StopFlying is not null && StopFlying.SceneObject.ActiveInHierarchy) Press(StopFlying);
-            else if (StartFlying is not null) Press(StartFlying);
+            if (!map.WasPressed(Pressed[i])) continue;
+            var buttons = _buttons[i];
+            for (int j = 0; j < buttons.Length; j++)
+            {
+                if (!buttons[j].SceneObject.ActiveInHierarchy) continue;
+                Press(buttons[j]);
+                break;
+            }
         }
-        _padFly = padFly;
-        bool padFire = input.GetGamepadButton(GamepadButton.West);
-        if (input.GetKeyDown(Key.Enter) || (padFire && !_padFire))
-        {
-            if (DropBomb is not null && DropBomb.SceneObject.ActiveInHierarchy) Press(DropBomb);
-            else if (Fire is not null) Press(Fire);
-        }
-        _padFire = padFire;
-        bool padPause = input.GetGamepadButton(GamepadButton.Start);
-        if (input.GetKeyDown(Key.Escape) || (padPause && !_padPause)) { if (Pause is not null) Press(Pause); }
-        _padPause = padPause;
     }
 
-    private void Drive(int slot, RidingButton? button, bool down)
+    private void Drive(int slot, bool down)
     {
-        if (button?.Hold is not { } hold) return;
+        if (_riding[slot]?.Hold is not { } hold) return;
         if (down == _held[slot]) return;
         _held[slot] = down;
         // A finger on the button already holds it; the key only adds or lifts its own press.
-        if (down && !hold.IsHeld && Runtime.Ui.IsReachable(button.SceneObject)) hold.TouchEnter();
+        if (down && !hold.IsHeld && Runtime.Ui.IsReachable(hold.SceneObject)) hold.TouchEnter();
         else if (!down && hold.IsHeld) hold.TouchExit();
     }
 

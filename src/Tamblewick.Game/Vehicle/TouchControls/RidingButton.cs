@@ -41,7 +41,7 @@ public sealed class RidingButton : Component
 
     private bool FlightListens => ArcadeFlight.ForPlayer is { } jet ? jet.Active : Control is { isFlying: true } or { alreadyFlying: true };
 
-    private static MotorbikeController? Bike => VehicleHandler.Instance is { IsAlive: true, ridingController: { } c } ? c : null;
+    private static MotorbikeController? Bike => VehicleHandler.Instance is { ridingController: { } c } ? c : null;
 
     private void Held()
     {
