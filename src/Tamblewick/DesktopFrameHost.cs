@@ -27,14 +27,19 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
 
     public GameRuntime Runtime { get; }
     public ScriptedInput Script { get; }
+    public RaylibRenderer Renderer => _renderer;
+
+    /// <summary>Holds frames to 60 a second; off, frames run back to back (the benchmark measures the drawn rate).</summary>
+    public bool Paced { get; init; } = true;
     public bool HasWindow => true;
     public bool Closed => _closed || Runtime.QuitRequested;
 
     /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
-    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing)
+    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(width, height, "Tamblewick");
@@ -61,7 +66,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Runtime.EndFrame();
         double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds;
         if (DynamicResolution) AdaptResolution(workMs);
-        Pace();
+        if (Paced) Pace();
     }
 
     private const double FrameSeconds = 1.0 / 60.0;

@@ -18,11 +18,13 @@ var settingsFile = new Option<string?>("--settings") { Description = "A JSON set
 var scriptFile = new Option<string?>("--script") { Description = "An automation script to play, one command a line." };
 var bench = new Option<int?>("--bench") { Description = "Run this scene headless and report frame rate and allocations." };
 var frames = new Option<int>("--frames") { Description = "Frames to measure with --bench.", DefaultValueFactory = _ => 3000 };
+var window = new Option<bool>("--window") { Description = "With --bench: draw every frame in the window, unpaced, to measure the drawn frame rate." };
+var cityScale = new Option<int>("--city-scale") { Description = "With --bench 2: build this many times as many city blocks.", DefaultValueFactory = _ => 1 };
 
-var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames };
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, window, cityScale };
 root.SetAction(parse => Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
-    parse.GetValue(bench), parse.GetValue(frames)));
+    parse.GetValue(bench) is int scene ? new BenchOptions(scene, parse.GetValue(frames), parse.GetValue(window), parse.GetValue(cityScale)) : null));
 return root.Parse(args).Invoke();
 
 internal static class Launcher
@@ -30,7 +32,7 @@ internal static class Launcher
     public const int ExitScriptFailed = 1;
     public const int ExitBadSetup = 2;
 
-    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames)
+    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, BenchOptions? bench)
     {
         var stdout = Console.Out;
         var stderr = Console.Error;
@@ -42,7 +44,7 @@ internal static class Launcher
             return ExitBadSetup;
         }
 
-        if (benchScene is int scene) return Bench.Run(scene, benchFrames, dataDir, settings, stdout, stderr);
+        if (bench is not null) return Bench.Run(bench, dataDir, settings, stdout, stderr);
 
         string? scriptText = null;
         if (scriptPath is not null)
@@ -134,63 +136,3 @@ internal static class Launcher
     }
 }
 
-internal static class Bench
-{
-    // Long enough for the JIT's tiers to settle, so the figure is the steady state a player gets.
-    private const int WarmUpFrames = 3000;
-    private const int RideScene = 2;
-
-    public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
-    {
-        string folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tamblewick-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        bool temporary = dataDir is null;
-        try
-        {
-            GameApp app;
-            var input = new ScriptedInput();
-            try
-            {
-                app = GameApp.Create(new GameAppOptions { DataFolder = folder, Settings = settings, LogToFile = false, Input = input });
-            }
-            catch (StartupException e)
-            {
-                stderr.WriteLine(e.Message);
-                return Launcher.ExitBadSetup;
-            }
-            using (app)
-            {
-                if (!app.Runtime.Scenes.HasScene(scene))
-                {
-                    stderr.WriteLine($"There is no scene {scene}.");
-                    return Launcher.ExitBadSetup;
-                }
-                var host = new HeadlessFrameHost(app.Runtime, input);
-                app.Boot(scene);
-                if (scene == RideScene)
-                {
-                    // The player rides in circles: throttle and right steering held, as on the keyboard.
-                    input.SetKey(Key.W, true);
-                    input.SetKey(Key.D, true);
-                }
-                for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < frames; i++) host.RunFrame();
-                sw.Stop();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                double fps = frames / Math.Max(sw.Elapsed.TotalSeconds, 1e-9);
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"bench scene={scene} frames={frames} fps={fps:0.0} alloc_bytes_per_frame={allocated / Math.Max(frames, 1)}"));
-                return 0;
-            }
-        }
-        finally
-        {
-            if (temporary)
-            {
-                try { Directory.Delete(folder, recursive: true); }
-                catch (IOException) { }
-            }
-        }
-    }
-}

@@ -27,6 +27,9 @@ public sealed class RaylibRenderer : IDisposable
     private bool _uiValid;
     private bool _uiLiveSplit;
 
+    /// <summary>What the world pass did, summed over frames since the last reset.</summary>
+    public RenderStats Stats { get; } = new();
+
     /// <summary>Keep the UI in a cached picture between changes.</summary>
     public bool CacheUi { get; set; } = true;
 
@@ -41,7 +44,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         _log = log;
         _sky = new SkyPass(log);
-        _world = new WorldPass(log, _sky);
+        _world = new WorldPass(log, _sky, Stats);
         _fonts = new FontLibrary(log);
         _text = new TextRenderer(_fonts);
         _sprites = new SpriteTextures();

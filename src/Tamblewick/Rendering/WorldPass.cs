@@ -71,10 +71,13 @@ internal sealed unsafe class WorldPass : IDisposable
     private bool[] _clearLit = new bool[64];
     private int _clearCount;
 
-    public WorldPass(DebugLog log, SkyPass sky)
+    private readonly RenderStats _stats;
+
+    public WorldPass(DebugLog log, SkyPass sky, RenderStats stats)
     {
         _log = log;
         _sky = sky;
+        _stats = stats;
         _shader = LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
         if (!IsShaderValid(_shader)) log.WriteOnce("The 3D shader did not compile; the world will not be drawn.");
         _locViewProj = GetShaderLocation(_shader, "viewProj");
@@ -160,8 +163,10 @@ internal sealed unsafe class WorldPass : IDisposable
             MidPixels = MidDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
             LowPixels = LowDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
         };
+        long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
         int visible = _itemCount = Collect(world.Renderers, in cull);
         int total = Pack(visible);
+        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, world.Renderers.Count, total);
 
         var sun = world.Sun;
         var sunDir = sun is not null && sun.IsActiveAndEnabled ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;

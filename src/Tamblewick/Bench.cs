@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tamblewick.Desktop;
+using Tamblewick.Desktop.Rendering;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Input;
+using Tamblewick.Game;
+using Tamblewick.Game.Automation;
+using Tamblewick.Game.Platform;
+using Tamblewick.Game.Scenes;
+
+/// <summary>What <c>--bench</c> measures: a scene, a number of frames, in the window or headless, in a city of some size.</summary>
+internal sealed record BenchOptions(int Scene, int Frames, bool Window, int CityScale);
+
+/// <summary>
+/// Runs a scene until its frame rate settles, then times a run of frames one by one: the rate, the slowest
+/// hundredth and what each frame allocated. In the window it draws every frame unpaced, so the figure is the drawn rate.
+/// </summary>
+internal static class Bench
+{
+    private const int RideScene = 2;
+    private const int MaxCityScale = 20;
+
+    // The JIT's optimised code arrives after about a second of running; until then the rate still climbs.
+    private const double MinWarmUpSeconds = 1.0, MaxWarmUpSeconds = 8.0;
+    private const double RateWindowSeconds = 0.25, StableWithin = 0.03;
+    private const double LoadTimeoutSeconds = 60.0;
+
+    public static int Run(BenchOptions o, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
+    {
+        if (o.Frames < 1)
+        {
+            stderr.WriteLine("--frames must be at least 1.");
+            return Launcher.ExitBadSetup;
+        }
+        if (o.CityScale is < 1 or > MaxCityScale)
+        {
+            stderr.WriteLine($"--city-scale must be between 1 and {MaxCityScale}.");
+            return Launcher.ExitBadSetup;
+        }
+        string folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tamblewick-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        bool temporary = dataDir is null;
+        try
+        {
+            GameApp app;
+            var input = new ScriptedInput();
+            try
+            {
+                app = GameApp.Create(new GameAppOptions { DataFolder = folder, Settings = settings, LogToFile = false, Input = input });
+            }
+            catch (StartupException e)
+            {
+                stderr.WriteLine(e.Message);
+                return Launcher.ExitBadSetup;
+            }
+            using (app)
+            {
+                if (!app.Runtime.Scenes.HasScene(o.Scene))
+                {
+                    stderr.WriteLine($"There is no scene {o.Scene}.");
+                    return Launcher.ExitBadSetup;
+                }
+                if (o.CityScale > 1 && o.Scene != RideScene)
+                {
+                    stderr.WriteLine($"--city-scale needs scene {RideScene}.");
+                    return Launcher.ExitBadSetup;
+                }
+                // The ride is measured, not an advert standing over a paused game.
+                var ads = AdNetworks.Of(app.Runtime);
+                ads.SetFill(AdNetwork.A, AdFormat.Interstitial, false);
+                ads.SetFill(AdNetwork.B, AdFormat.Interstitial, false);
+
+                DesktopFrameHost? desktop = null;
+                IFrameHost host;
+                if (o.Window)
+                {
+                    DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, fullscreen: false, settings.Antialiasing, vsync: false);
+                    desktop = new DesktopFrameHost(app.Runtime, input, new RaylibRenderer(app.Runtime.Log)) { Paced = false, DynamicResolution = false };
+                    host = desktop;
+                }
+                else host = new HeadlessFrameHost(app.Runtime, input);
+                try
+                {
+                    return Measure(o, app, host, desktop, input, stdout, stderr);
+                }
+                finally
+                {
+                    desktop?.Dispose();
+                }
+            }
+        }
+        finally
+        {
+            if (temporary)
+            {
+                try { Directory.Delete(folder, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    private static int Measure(BenchOptions o, GameApp app, IFrameHost host, DesktopFrameHost? desktop, ScriptedInput input, TextWriter stdout, TextWriter stderr)
+    {
+        var rt = app.Runtime;
+        app.Boot(o.Scene);
+        var clock = Stopwatch.StartNew();
+        while (rt.Scenes.IsLoading || rt.Scenes.ActiveScene.BuildIndex != o.Scene)
+        {
+            if (clock.Elapsed.TotalSeconds > LoadTimeoutSeconds || host.Closed)
+            {
+                stderr.WriteLine($"Scene {o.Scene} did not load.");
+                return Launcher.ExitBadSetup;
+            }
+            host.RunFrame();
+        }
+        if (o.CityScale > 1) GrowCity(rt.Scenes.ActiveScene, o.CityScale);
+        if (o.Scene == RideScene)
+        {
+            // The player rides in circles: throttle and right steering held, as on the keyboard.
+            input.SetKey(Key.W, true);
+            input.SetKey(Key.D, true);
+        }
+
+        WarmUp(host);
+
+        var frameTicks = new long[o.Frames];
+        var cull = desktop?.Renderer.Stats;
+        cull?.Reset();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < o.Frames && !host.Closed; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            frameTicks[i] = Stopwatch.GetTimestamp() - t;
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Array.Sort(frameTicks);
+        double p99 = frameTicks[Math.Max(0, (int)Math.Ceiling(o.Frames * 0.99) - 1)] * 1000.0 / Stopwatch.Frequency;
+        double fps = o.Frames / Math.Max(seconds, 1e-9);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"bench scene={o.Scene} frames={o.Frames} fps={fps:0.0} p99_ms={p99:0.000} alloc_bytes_per_frame={allocated / o.Frames}");
+        if (cull is not null)
+            line += string.Create(CultureInfo.InvariantCulture,
+                $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} renderers={cull.Considered / o.Frames}");
+        if (o.CityScale > 1) line += string.Create(CultureInfo.InvariantCulture, $" city_scale={o.CityScale}");
+        stdout.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>Runs frames for at least a second and until two running rates in a row agree.</summary>
+    private static void WarmUp(IFrameHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        double windowStart = 0, lastRate = 0;
+        int windowFrames = 0;
+        while (!host.Closed)
+        {
+            host.RunFrame();
+            windowFrames++;
+            double now = clock.Elapsed.TotalSeconds;
+            if (now - windowStart < RateWindowSeconds) continue;
+            double rate = windowFrames / (now - windowStart);
+            bool stable = lastRate > 0 && Math.Abs(rate - lastRate) <= StableWithin * lastRate;
+            if ((now >= MinWarmUpSeconds && stable) || now >= MaxWarmUpSeconds) return;
+            lastRate = rate;
+            windowStart = now;
+            windowFrames = 0;
+        }
+    }
+
+    /// <summary>
+    /// Adds blocks of buildings round the city, nearest rings first, until it has <paramref name="scale"/> times as many,
+    /// so culling can be measured against a bigger world with the same streets in view.
+    /// </summary>
+    private static void GrowCity(Scene scene, int scale)
+    {
+        var env = scene.Find("Envirnment") ?? throw new InvalidOperationException("The city's root object is missing.");
+        int n = GameplaySceneBuilder.CityRadiusBlocks;
+        int existing = (2 * n + 1) * (2 * n);
+        int wanted = existing * scale, have = existing;
+        var rng = new Random(7);
+        for (int ring = n + 1; have < wanted; ring++)
+            for (int i = -ring; i <= ring && have < wanted; i++)
+                for (int j = -ring + 1; j <= ring && have < wanted; j++)
+                {
+                    if (Math.Abs(i) < ring && j > -ring + 1 && j < ring) continue; // built on an earlier ring
+                    CityBlocks.Block(scene, env, i, j, rng, park: false, solid: true);
+                    have++;
+                }
+    }
+}
