@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tamblewick.Desktop;
+using Tamblewick.Desktop.Audio;
+using Tamblewick.Desktop.Input;
+using Tamblewick.Desktop.Platform;
 using Tamblewick.Desktop.Rendering;
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Game;
 using Tamblewick.Game.Automation;
@@ -44,9 +48,19 @@ internal static class Bench
         {
             GameApp app;
             var input = new ScriptedInput();
+            RaylibAudioBackend? audio = null;
             try
             {
-                app = GameApp.Create(new GameAppOptions { DataFolder = folder, Settings = settings, LogToFile = false, Input = input });
+                // In the window the game gets what it gets when played: the device's input, services and sound.
+                app = GameApp.Create(new GameAppOptions
+                {
+                    DataFolder = folder,
+                    Settings = settings,
+                    LogToFile = false,
+                    Input = o.Window ? new CompositeInput(new RaylibInput(), input) : input,
+                    DeviceFactory = o.Window ? (f, log) => new DesktopDeviceServices(f, settings.SystemMemoryMegabytes ?? SystemMemory.Megabytes, settings.StoreWebHost, log) : null,
+                    AudioFactory = o.Window && settings.Sound ? l => audio = new RaylibAudioBackend(l) : null,
+                });
             }
             catch (StartupException e)
             {
@@ -75,7 +89,7 @@ internal static class Bench
                 if (o.Window)
                 {
                     DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, fullscreen: false, settings.Antialiasing, vsync: false);
-                    desktop = new DesktopFrameHost(app.Runtime, input, new RaylibRenderer(app.Runtime.Log)) { Paced = false, DynamicResolution = false };
+                    desktop = new DesktopFrameHost(app.Runtime, input, new RaylibRenderer(app.Runtime.Log)) { Paced = false, DynamicResolution = false, FixedDelta = HeadlessFrameHost.Step };
                     host = desktop;
                 }
                 else host = new HeadlessFrameHost(app.Runtime, input);
@@ -86,6 +100,7 @@ internal static class Bench
                 finally
                 {
                     desktop?.Dispose();
+                    audio?.Dispose();
                 }
             }
         }
@@ -116,6 +131,16 @@ internal static class Bench
         if (o.CityScale > 1) GrowCity(rt.Scenes.ActiveScene, o.CityScale);
         if (o.Scene == RideScene)
         {
+            // Keys press the on-screen pedals, so hold them once the HUD is up and reachable.
+            while (rt.Scenes.ActiveScene.Find("Accel") is not { ActiveInHierarchy: true } accel || !rt.Ui.IsReachable(accel))
+            {
+                if (clock.Elapsed.TotalSeconds > LoadTimeoutSeconds || host.Closed)
+                {
+                    stderr.WriteLine("The riding controls did not appear.");
+                    return Launcher.ExitBadSetup;
+                }
+                host.RunFrame();
+            }
             // The player rides in circles: throttle and right steering held, as on the keyboard.
             input.SetKey(Key.W, true);
             input.SetKey(Key.D, true);

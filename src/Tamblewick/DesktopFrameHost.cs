@@ -31,6 +31,9 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
 
     /// <summary>Holds frames to 60 a second; off, frames run back to back (the benchmark measures the drawn rate).</summary>
     public bool Paced { get; init; } = true;
+
+    /// <summary>When set, each frame advances the game by this step instead of the wall clock, so a run repeats exactly.</summary>
+    public float? FixedDelta { get; init; }
     public bool HasWindow => true;
     public bool Closed => _closed || Runtime.QuitRequested;
 
@@ -58,7 +61,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Runtime.Screen.Width = GetScreenWidth();
         Runtime.Screen.Height = GetScreenHeight();
         double now = _clock.Elapsed.TotalSeconds;
-        float dt = (float)(now - _last);
+        float dt = FixedDelta ?? (float)(now - _last);
         _last = now;
         long work = Stopwatch.GetTimestamp();
         Runtime.Tick(dt);

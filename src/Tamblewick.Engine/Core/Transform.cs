@@ -23,10 +23,17 @@ public sealed class Transform
     /// <summary>Counts moves of watched transforms and re-parentings anywhere; unchanged means fixed geometry stayed put.</summary>
     internal static int StaticChainMoves;
 
+    /// <summary>Static mesh renderers on this transform and below it; while any, moves are reported to culling.</summary>
+    internal int RenderStatics;
+
+    /// <summary>Already in culling's list of moved transforms.</summary>
+    internal bool RenderMoveQueued;
+
     private void Changed()
     {
         Version++;
         if (WatchedByStatics) StaticChainMoves++;
+        if (RenderStatics > 0) SceneObject.Runtime.Rendering.NoteMoved(this);
     }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }

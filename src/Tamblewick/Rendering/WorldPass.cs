@@ -53,15 +53,8 @@ internal sealed unsafe class WorldPass : IDisposable
     private Vector4[] _colors = new Vector4[1024];
     private GpuMesh?[] _meshes = new GpuMesh?[1024];
     private bool[] _lit = new bool[1024];
-    private float[] _dists = new float[1024];
 
-    // Boxes at least this big on screen (radius in pixels) may hide what is behind them.
-    private const float OccluderPixels = 14f;
-    private const int MaxOccluders = 48;
-    private readonly OcclusionBuffer _occlusion = new();
-    private readonly int[] _occluders = new int[MaxOccluders];
-    private readonly float[] _occluderPixels = new float[MaxOccluders];
-    private int _occluderCount;
+    private readonly VisibilityCuller _culler = new();
     private int _itemCount;
     private Instance[] _instances = new Instance[1024];
     private readonly List<InstanceBucket> _active = new(64);
@@ -152,21 +145,19 @@ internal sealed unsafe class WorldPass : IDisposable
 
         bool fog = env.FogEnd > env.FogStart;
         float drawDistance = fog ? MathF.Min(far, env.FogEnd) : far;
-        var cull = new Culling
+        var volume = new ViewVolume
         {
             Eye = eye, Right = right, Up = up, Forward = fwd, Near = near, Far = far, DrawDistance = drawDistance,
-            CosH = 1f / MathF.Sqrt(1f + tanH * tanH), SinH = tanH / MathF.Sqrt(1f + tanH * tanH),
-            CosV = 1f / MathF.Sqrt(1f + tanV * tanV), SinV = tanV / MathF.Sqrt(1f + tanV * tanV),
-            TanH = tanH, TanV = tanV, Aspect = aspect,
-            PixelScale = height * 0.5f / tanV,
+            TanH = tanH, TanV = tanV, PixelScale = height * 0.5f / tanV,
             MinPixels = MinPixelRadius[Math.Clamp(quality.CurrentLevel, 0, MinPixelRadius.Length - 1)],
-            MidPixels = MidDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
-            LowPixels = LowDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
         };
+        float midPixels = MidDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f);
+        float lowPixels = LowDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f);
         long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        int visible = _itemCount = Collect(world.Renderers, in cull);
+        _culler.Cull(world, in volume);
+        int visible = _itemCount = Collect(midPixels, lowPixels);
         int total = Pack(visible);
-        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, world.Renderers.Count, total);
+        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, _culler.Tested, total);
 
         var sun = world.Sun;
         var sunDir = sun is not null && sun.IsActiveAndEnabled ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
@@ -244,111 +235,45 @@ internal sealed unsafe class WorldPass : IDisposable
         Reset();
     }
 
-    private struct Culling
+    /// <summary>Takes the culler's renderers in view, picks each one's detail level, and buckets them.</summary>
+    private int Collect(float midPixels, float lowPixels)
     {
-        public Vector3 Eye, Right, Up, Forward;
-        public float Near, Far, DrawDistance, CosH, SinH, CosV, SinV, TanH, TanV, Aspect, PixelScale, MinPixels, MidPixels, LowPixels;
-    }
-
-    /// <summary>Gathers the renderers inside the view, hides those behind the biggest boxes, and buckets the rest.</summary>
-    private int Collect(IReadOnlyList<MeshRenderer?> renderers, in Culling c)
-    {
+        var visible = _culler.Visible;
+        var distances = _culler.Distances;
+        var pixelRadii = _culler.PixelRadii;
         int n = 0;
-        _occluderCount = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < visible.Length; i++)
         {
-            var r = renderers[i];
-            if (r is null || !r.Enabled) continue;
-            var color = r.Color;
-            if (color.A <= 0.002f) continue;
+            var r = visible[i];
             var gm = Resolve(r.Mesh);
             if (gm is null) continue;
-
-            var w = r.Transform.WorldMatrix;
-            var centre = gm.Centre == Vector3.Zero ? w.Translation : Vector3.Transform(gm.Centre, w);
-            float s2 = MathF.Max(w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
-                MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
-            float radius = gm.Radius * MathF.Sqrt(s2);
-
-            var v = centre - c.Eye;
-            float z = Vector3.Dot(v, c.Forward);
-            if (z + radius < c.Near || z - radius > c.Far) continue;
-            if (MathF.Abs(Vector3.Dot(v, c.Right)) * c.CosH - z * c.SinH > radius) continue;
-            if (MathF.Abs(Vector3.Dot(v, c.Up)) * c.CosV - z * c.SinV > radius) continue;
-            float dist = v.Length();
-            if (dist - radius > c.DrawDistance) continue;
-            float pixels = radius / MathF.Max(dist, c.Near) * c.PixelScale;
-            if (pixels < c.MinPixels) continue;
-            if (gm.Low is not null && pixels < c.MidPixels)
+            float pixels = pixelRadii[i];
+            if (gm.Low is not null && pixels < midPixels)
             {
                 gm = gm.Low;
-                if (gm.Low is not null && pixels < c.LowPixels) gm = gm.Low;
+                if (gm.Low is not null && pixels < lowPixels) gm = gm.Low;
             }
-
             if (n == _worlds.Length) GrowItems(n * 2);
-            bool opaque = color.A >= 0.995f;
-            _worlds[n] = w;
+            var color = r.Color;
+            _worlds[n] = r.CulledWorld;
             _colors[n] = new Vector4(color.R, color.G, color.B, color.A);
             _meshes[n] = gm;
             _lit[n] = !r.Unlit;
-            _dists[n] = dist;
-            if (opaque && gm.FacesCamera && pixels >= OccluderPixels && IsSolid(w)) OfferOccluder(n, pixels);
-            n++;
-        }
-
-        bool occlusion = _occluderCount > 0;
-        if (occlusion)
-        {
-            _occlusion.Begin(c.Eye, c.Right, c.Up, c.Forward, c.Near, c.TanH, c.TanV, c.Aspect);
-            occlusion = false;
-            for (int k = 0; k < _occluderCount; k++) occlusion |= _occlusion.AddOccluder(in _worlds[_occluders[k]]);
-            _occlusion.Finish();
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            var gm = _meshes[i]!;
-            if (occlusion && _occlusion.IsHidden(in _worlds[i], gm.BoundsMin, gm.BoundsMax)) continue;
-            if (_colors[i].W < 0.995f) AddClear(i, -_dists[i], gm, _lit[i]);
+            float dist = distances[i];
+            if (color.A < 0.995f) AddClear(n, -dist, gm, _lit[n]);
             else
             {
-                var b = _lit[i] ? gm.LitBucket : gm.UnlitBucket;
+                var b = _lit[n] ? gm.LitBucket : gm.UnlitBucket;
                 if (!b.Listed)
                 {
                     b.Listed = true;
                     _active.Add(b);
                 }
-                b.Add(i, _dists[i]);
+                b.Add(n, dist);
             }
+            n++;
         }
         return n;
-    }
-
-    /// <summary>Not a thin slab such as the ground, which covers much of the screen yet hides nothing standing on it.</summary>
-    private static bool IsSolid(in Matrix4x4 w)
-    {
-        float x = w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13;
-        float y = w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23;
-        float z = w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33;
-        float min = MathF.Min(x, MathF.Min(y, z)), max = MathF.Max(x, MathF.Max(y, z));
-        return min > max * 1e-4f; // thinner than a hundredth of its length
-    }
-
-    /// <summary>Keeps the <see cref="MaxOccluders"/> biggest boxes on screen.</summary>
-    private void OfferOccluder(int item, float pixels)
-    {
-        if (_occluderCount < MaxOccluders)
-        {
-            _occluders[_occluderCount] = item;
-            _occluderPixels[_occluderCount++] = pixels;
-            return;
-        }
-        int smallest = 0;
-        for (int k = 1; k < MaxOccluders; k++)
-            if (_occluderPixels[k] < _occluderPixels[smallest]) smallest = k;
-        if (_occluderPixels[smallest] >= pixels) return;
-        _occluders[smallest] = item;
-        _occluderPixels[smallest] = pixels;
     }
 
     private void GrowItems(int size)
@@ -357,7 +282,6 @@ internal sealed unsafe class WorldPass : IDisposable
         Array.Resize(ref _colors, size);
         Array.Resize(ref _meshes, size);
         Array.Resize(ref _lit, size);
-        Array.Resize(ref _dists, size);
     }
 
     private void AddClear(int item, float key, GpuMesh mesh, bool lit)

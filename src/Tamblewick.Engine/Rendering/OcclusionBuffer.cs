@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tamblewick.Desktop.Rendering;
+namespace Tamblewick.Engine.Rendering;
 
 /// <summary>
 /// A small depth buffer on the CPU: the biggest boxes on screen are drawn into it, then anything whose bounds lie wholly
