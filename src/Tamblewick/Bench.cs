@@ -8,6 +8,7 @@ using Tamblewick.Desktop.Rendering;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
+using Tamblewick.Engine.Rendering;
 using Tamblewick.Game;
 using Tamblewick.Game.Automation;
 using Tamblewick.Game.Platform;
@@ -42,7 +43,7 @@ internal static class Bench
             stderr.WriteLine($"--city-scale must be between 1 and {MaxCityScale}.");
             return Launcher.ExitBadSetup;
         }
-        string folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tamblewick-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        string folder = dataDir ?? Path.Combine(Path.GetTempPath(), "tamblewick-bench-" + System.Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         bool temporary = dataDir is null;
         try
         {
@@ -95,7 +96,7 @@ internal static class Bench
                 else host = new HeadlessFrameHost(app.Runtime, input);
                 try
                 {
-                    return Measure(o, app, host, desktop, input, stdout, stderr);
+                    return Measure(o, app, host, desktop, input, settings, stdout, stderr);
                 }
                 finally
                 {
@@ -114,7 +115,7 @@ internal static class Bench
         }
     }
 
-    private static int Measure(BenchOptions o, GameApp app, IFrameHost host, DesktopFrameHost? desktop, ScriptedInput input, TextWriter stdout, TextWriter stderr)
+    private static int Measure(BenchOptions o, GameApp app, IFrameHost host, DesktopFrameHost? desktop, ScriptedInput input, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
         var rt = app.Runtime;
         app.Boot(o.Scene);
@@ -151,15 +152,27 @@ internal static class Bench
         var frameTicks = new long[o.Frames];
         var cull = desktop?.Renderer.Stats;
         cull?.Reset();
+        // Headless nothing draws, so culling runs on its own for the same view, timed apart from the frames.
+        var culler = desktop is null ? new VisibilityCuller() : null;
+        if (culler is not null && rt.Rendering.MainCamera is { } firstCam) culler.Cull(rt.Rendering, ViewOf(firstCam, rt, settings));
+        long cullTicks = 0, culled = 0, tested = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < o.Frames && !host.Closed; i++)
         {
             long t = Stopwatch.GetTimestamp();
             host.RunFrame();
-            frameTicks[i] = Stopwatch.GetTimestamp() - t;
+            long end = Stopwatch.GetTimestamp();
+            frameTicks[i] = end - t;
+            if (culler is not null && rt.Rendering.MainCamera is { } cam)
+            {
+                culled += culler.Cull(rt.Rendering, ViewOf(cam, rt, settings));
+                tested += culler.Tested;
+                cullTicks += Stopwatch.GetTimestamp() - end;
+            }
         }
-        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        long frameSum = 0;
+        foreach (long t in frameTicks) frameSum += t;
+        double seconds = frameSum / (double)Stopwatch.Frequency;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Array.Sort(frameTicks);
@@ -167,13 +180,19 @@ internal static class Bench
         double fps = o.Frames / Math.Max(seconds, 1e-9);
         var line = string.Create(CultureInfo.InvariantCulture,
             $"bench scene={o.Scene} frames={o.Frames} fps={fps:0.0} p99_ms={p99:0.000} alloc_bytes_per_frame={allocated / o.Frames}");
+        if (culler is not null && tested > 0)
+            line += string.Create(CultureInfo.InvariantCulture,
+                $" cull_ms={cullTicks * 1000.0 / Stopwatch.Frequency / o.Frames:0.000} visible={culled / o.Frames} tested={tested / o.Frames}");
         if (cull is not null)
             line += string.Create(CultureInfo.InvariantCulture,
-                $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} renderers={cull.Considered / o.Frames}");
+                $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} tested={cull.Considered / o.Frames}");
         if (o.CityScale > 1) line += string.Create(CultureInfo.InvariantCulture, $" city_scale={o.CityScale}");
         stdout.WriteLine(line);
         return 0;
     }
+
+    private static ViewVolume ViewOf(Camera cam, GameRuntime rt, GameSettings settings) =>
+        ViewVolume.Of(cam, rt.Rendering.Environment, settings.WindowWidth, settings.WindowHeight, WorldPass.MinPixelsFor(rt.Quality));
 
     /// <summary>Runs frames for at least a second and until two running rates in a row agree.</summary>
     private static void WarmUp(IFrameHost host)

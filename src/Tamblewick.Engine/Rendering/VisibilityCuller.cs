@@ -21,6 +21,30 @@ public struct ViewVolume
     public float MinPixels;
 
     public readonly float Aspect => TanH / TanV;
+
+    /// <summary>The view of <paramref name="cam"/> on a picture of that size, reaching as far as the fog lets anything show.</summary>
+    public static ViewVolume Of(Camera cam, Environment env, int width, int height, float minPixels)
+    {
+        var t = cam.Transform;
+        var rot = t.Rotation;
+        float near = MathF.Max(cam.NearClip, 0.005f);
+        float far = MathF.Max(cam.FarClip, near * 2f);
+        float tanV = MathF.Tan(FieldOfView(cam) * Core.MathUtil.Deg2Rad * 0.5f);
+        bool fog = env.FogEnd > env.FogStart;
+        return new ViewVolume
+        {
+            Eye = t.Position,
+            Right = Vector3.Transform(Vector3.UnitX, rot),
+            Up = Vector3.Transform(Vector3.UnitY, rot),
+            Forward = Vector3.Transform(Vector3.UnitZ, rot),
+            Near = near, Far = far, DrawDistance = fog ? MathF.Min(far, env.FogEnd) : far,
+            TanV = tanV, TanH = tanV * width / Math.Max(height, 1),
+            PixelScale = height * 0.5f / tanV, MinPixels = minPixels,
+        };
+    }
+
+    /// <summary>The camera's vertical field of view in degrees, kept to what a projection can take.</summary>
+    public static float FieldOfView(Camera cam) => Math.Clamp(cam.FieldOfView, 1f, 179f);
 }
 
 /// <summary>
@@ -50,6 +74,11 @@ public sealed class VisibilityCuller
     private int[] _runEnds = new int[256];
     private int _runCount;
 
+    // Cells farther than this wait until the near ones have given their occluders.
+    private const float NearCells = 2f * RenderWorld.CellSize;
+    private RenderCell[] _far = new RenderCell[256];
+    private int _farCount;
+
     /// <summary>Leave out what hides behind big boxes; off, only the view and the distance decide.</summary>
     public bool Occlusion { get; set; } = true;
 
@@ -72,6 +101,7 @@ public sealed class VisibilityCuller
         world.Refresh();
         _count = 0;
         _runCount = 0;
+        _farCount = 0;
         _occluderCount = 0;
         Tested = 0;
         float hH = MathF.Sqrt(1f + view.TanH * view.TanH), hV = MathF.Sqrt(1f + view.TanV * view.TanV);
@@ -109,8 +139,37 @@ public sealed class VisibilityCuller
             Consider(r, in p);
         }
 
-        if (Occlusion && _occluderCount > 0) HideOccluded(in view);
+        // The near cells hold the biggest boxes on screen; with those drawn, a far cell behind them is passed over whole.
+        bool occluding = Occlusion && _occluderCount > 0;
+        if (occluding)
+        {
+            _occlusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
+            occluding = DrawOccluders(0);
+        }
+        int farStart = _count;
+        for (int i = 0; i < _farCount; i++)
+        {
+            var cell = _far[i];
+            if (occluding && _occlusion.IsHidden(Matrix4x4.Identity, cell.Min, cell.Max)) continue;
+            ConsiderCell(cell, in p);
+        }
+        Array.Clear(_far, 0, _farCount);
+
+        if (!Occlusion || _occluderCount == 0) return _count;
+        if (!occluding) _occlusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
+        // Boxes from the far cells that made the biggest few hide more of what lies behind them.
+        if (DrawOccluders(farStart) || occluding) HideOccluded();
         return _count;
+    }
+
+    /// <summary>Draws the chosen occluders that are items from <paramref name="from"/> on; true when the buffer holds any.</summary>
+    private bool DrawOccluders(int from)
+    {
+        bool any = false;
+        for (int k = 0; k < _occluderCount; k++)
+            if (_occluders[k] >= from) any |= _occlusion.AddOccluder(in _visible[_occluders[k]].World);
+        if (any) _occlusion.Finish();
+        return any;
     }
 
     private void CullCell(RenderCell cell, in Planes p)
@@ -118,6 +177,17 @@ public sealed class VisibilityCuller
         if (cell.Count == 0) return;
         cell.FitBounds();
         if (BoxOutside(cell.Min, cell.Max, in p)) return;
+        if (Vector3.DistanceSquared(Vector3.Clamp(p.Eye, cell.Min, cell.Max), p.Eye) > NearCells * NearCells)
+        {
+            if (_farCount == _far.Length) Array.Resize(ref _far, _farCount * 2);
+            _far[_farCount++] = cell;
+            return;
+        }
+        ConsiderCell(cell, in p);
+    }
+
+    private void ConsiderCell(RenderCell cell, in Planes p)
+    {
         if (_runCount == _runCells.Length)
         {
             Array.Resize(ref _runCells, _runCount * 2);
@@ -210,15 +280,9 @@ public sealed class VisibilityCuller
         _occluderPixels[smallest] = pixels;
     }
 
-    /// <summary>Draws the biggest boxes into the small depth buffer, then drops every item (or whole cell) wholly behind them.</summary>
-    private void HideOccluded(in ViewVolume v)
+    /// <summary>Drops every item (or whole cell of items) wholly behind the occluders drawn so far.</summary>
+    private void HideOccluded()
     {
-        _occlusion.Begin(v.Eye, v.Right, v.Up, v.Forward, v.Near, v.TanH, v.TanV, v.Aspect);
-        bool any = false;
-        for (int k = 0; k < _occluderCount; k++) any |= _occlusion.AddOccluder(in _visible[_occluders[k]].World);
-        if (!any) return;
-        _occlusion.Finish();
-
         int kept = 0, run = 0;
         for (int i = 0; i < _count; i++)
         {

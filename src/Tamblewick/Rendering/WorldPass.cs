@@ -32,6 +32,8 @@ internal sealed unsafe class WorldPass : IDisposable
     // Objects smaller than this on screen (radius in pixels) are skipped, per quality level.
     private static readonly float[] MinPixelRadius = [2f, 1.25f, 0.75f];
 
+    public static float MinPixelsFor(QualitySettings quality) => MinPixelRadius[Math.Clamp(quality.CurrentLevel, 0, MinPixelRadius.Length - 1)];
+
     // Round shapes step down in detail below these on-screen radii (pixels, before the quality's LOD bias):
     // software GL pays per triangle, and a tree crown ten pixels across needs no more than a few dozen.
     private const float MidDetailPixels = 40f;
@@ -119,22 +121,16 @@ internal sealed unsafe class WorldPass : IDisposable
     public void Draw(RenderWorld world, EngineCamera cam, QualitySettings quality, int width, int height)
     {
         var env = world.Environment;
-        var t = cam.Transform;
-        var eye = t.Position;
-        var rot = t.Rotation;
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        float near = MathF.Max(cam.NearClip, 0.005f);
-        float far = MathF.Max(cam.FarClip, near * 2f);
-        float aspect = width / (float)Math.Max(height, 1);
-        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
-        float tanV = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);
-        float tanH = tanV * aspect;
+        var volume = ViewVolume.Of(cam, env, width, height, MinPixelsFor(quality));
+        var eye = volume.Eye;
+        var fwd = volume.Forward;
+        var up = volume.Up;
+        var right = volume.Right;
+        float tanH = volume.TanH, tanV = volume.TanV;
 
         // BeginMode3D sets the projection and depth state; the view is replaced by our mirrored one below.
-        Rlgl.SetClipPlanes(near, far);
-        BeginMode3D(new Camera3D(eye, eye + fwd, up, fov, CameraProjection.Perspective));
+        Rlgl.SetClipPlanes(volume.Near, volume.Far);
+        BeginMode3D(new Camera3D(eye, eye + fwd, up, ViewVolume.FieldOfView(cam), CameraProjection.Perspective));
         var view = new Matrix4x4(
             right.X, right.Y, right.Z, -Vector3.Dot(right, eye),
             up.X, up.Y, up.Z, -Vector3.Dot(up, eye),
@@ -142,15 +138,8 @@ internal sealed unsafe class WorldPass : IDisposable
             0, 0, 0, 1);
         Rlgl.SetMatrixModelView(view);
         var viewProj = Rlgl.GetMatrixProjection() * view;
-
         bool fog = env.FogEnd > env.FogStart;
-        float drawDistance = fog ? MathF.Min(far, env.FogEnd) : far;
-        var volume = new ViewVolume
-        {
-            Eye = eye, Right = right, Up = up, Forward = fwd, Near = near, Far = far, DrawDistance = drawDistance,
-            TanH = tanH, TanV = tanV, PixelScale = height * 0.5f / tanV,
-            MinPixels = MinPixelRadius[Math.Clamp(quality.CurrentLevel, 0, MinPixelRadius.Length - 1)],
-        };
+
         float midPixels = MidDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f);
         float lowPixels = LowDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f);
         long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
