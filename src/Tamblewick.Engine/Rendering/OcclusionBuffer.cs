@@ -158,17 +158,34 @@ internal sealed class OcclusionBuffer
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
-            for (int x = x0; x <= x1; x++)
+            // Each edge keeps the row's pixel centres on one side of a bound; only the span inside all three is visited.
+            float lo = x0 + 0.5f, hi = x1 + 0.5f;
+            if (!Clip(e0a, e0b * py + e0c - m0, ref lo, ref hi) || !Clip(e1a, e1b * py + e1c - m1, ref lo, ref hi)
+                || !Clip(e2a, e2b * py + e2c - m2, ref lo, ref hi)) continue;
+            int sx = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), ex = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+            int row = y * Width;
+            for (int x = sx; x <= ex; x++)
             {
                 float px = x + 0.5f;
-                if (e0a * px + e0b * py + e0c < m0 || e1a * px + e1b * py + e1c < m1 || e2a * px + e2b * py + e2c < m2) continue;
+                // Rounding at the span's ends is settled by the exact test.
+                if ((x == sx || x == ex)
+                    && (e0a * px + e0b * py + e0c < m0 || e1a * px + e1b * py + e1c < m1 || e2a * px + e2b * py + e2c < m2)) continue;
                 float w = A * px + B * py + C - slack; // the farthest point of the pixel
                 if (w <= 0f) continue;
                 float z = 1f / w;
-                int i = y * Width + x;
+                int i = row + x;
                 if (z < _depth[i]) _depth[i] = z;
             }
         }
+    }
+
+    /// <summary>Narrows [lo, hi] to the x where a·x + rest ≥ 0; false when nothing is left.</summary>
+    private static bool Clip(float a, float rest, ref float lo, ref float hi)
+    {
+        if (a > 0f) lo = MathF.Max(lo, -rest / a);
+        else if (a < 0f) hi = MathF.Min(hi, -rest / a);
+        else if (rest < 0f) return false;
+        return lo <= hi;
     }
 
     private static void Edge(Vector2 p, Vector2 q, out float a, out float b, out float c)
