@@ -185,7 +185,7 @@ internal static class Bench
                 $" cull_ms={cullTicks * 1000.0 / Stopwatch.Frequency / o.Frames:0.000} visible={culled / o.Frames} tested={tested / o.Frames}");
         if (cull is not null)
             line += string.Create(CultureInfo.InvariantCulture,
-                $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} tested={cull.Considered / o.Frames}");
+                $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} triangles={cull.Triangles / o.Frames} tested={cull.Considered / o.Frames}");
         if (o.CityScale > 1) line += string.Create(CultureInfo.InvariantCulture, $" city_scale={o.CityScale}");
         stdout.WriteLine(line);
         return 0;

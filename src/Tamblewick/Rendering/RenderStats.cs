@@ -10,9 +10,11 @@ public sealed class RenderStats
     public double CullMilliseconds => _cullTicks * 1000.0 / Stopwatch.Frequency;
     public long Considered { get; private set; }
     public long Drawn { get; private set; }
+    public long Triangles { get; private set; }
 
-    internal void Add(long cullTicks, int considered, int drawn)
+    internal void Add(long cullTicks, int considered, int drawn, int triangles)
     {
+        Triangles += triangles;
         _cullTicks += cullTicks;
         Considered += considered;
         Drawn += drawn;
@@ -23,5 +25,6 @@ public sealed class RenderStats
         _cullTicks = 0;
         Considered = 0;
         Drawn = 0;
+        Triangles = 0;
     }
 }

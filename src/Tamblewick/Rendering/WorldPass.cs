@@ -36,6 +36,8 @@ internal sealed unsafe class WorldPass : IDisposable
 
     // Round shapes step down in detail below these on-screen radii (pixels, before the quality's LOD bias):
     // software GL pays per triangle, and a tree crown ten pixels across needs no more than a few dozen.
+    // Each step keeps the outline within about a pixel of the true curve at the largest size it is used for.
+    private const float FineDetailPixels = 96f;
     private const float MidDetailPixels = 40f;
     private const float LowDetailPixels = 12f;
 
@@ -57,6 +59,9 @@ internal sealed unsafe class WorldPass : IDisposable
     private bool[] _lit = new bool[1024];
 
     private readonly VisibilityCuller _culler = new();
+    // Below each of these on-screen radii a round shape steps down one level of detail.
+    private readonly float[] _detailPixels = new float[3];
+    private int _triangles;
     private int _itemCount;
     private Instance[] _instances = new Instance[1024];
     private readonly List<InstanceBucket> _active = new(64);
@@ -94,12 +99,12 @@ internal sealed unsafe class WorldPass : IDisposable
         building.Windows = true;
         _primitives[(int)PrimitiveShape.Building] = building;
         _primitives[(int)PrimitiveShape.Plane] = Own(GpuMesh.Upload(MeshGeometry.Plane(), this));
-        _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
-        _primitives[(int)PrimitiveShape.Cylinder] = WithDetails(MeshGeometry.Cylinder(28), MeshGeometry.Cylinder(14), MeshGeometry.Cylinder(7));
-        _primitives[(int)PrimitiveShape.Cone] = WithDetails(MeshGeometry.Cone(28), MeshGeometry.Cone(14), MeshGeometry.Cone(7));
+        _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(20, 13), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
+        _primitives[(int)PrimitiveShape.Cylinder] = WithDetails(MeshGeometry.Cylinder(28), MeshGeometry.Cylinder(20), MeshGeometry.Cylinder(14), MeshGeometry.Cylinder(7));
+        _primitives[(int)PrimitiveShape.Cone] = WithDetails(MeshGeometry.Cone(28), MeshGeometry.Cone(20), MeshGeometry.Cone(14), MeshGeometry.Cone(7));
         // Unit-sized like the others: 1 m tall, 0.5 m across.
         _primitives[(int)PrimitiveShape.Capsule] = WithDetails(MeshGeometry.Capsule(24, 14, 0.25f, 0.25f),
-            MeshGeometry.Capsule(12, 8, 0.25f, 0.25f), MeshGeometry.Capsule(7, 4, 0.25f, 0.25f));
+            MeshGeometry.Capsule(18, 10, 0.25f, 0.25f), MeshGeometry.Capsule(12, 8, 0.25f, 0.25f), MeshGeometry.Capsule(7, 4, 0.25f, 0.25f));
         GrowInstanceBuffers(1024);
     }
 
@@ -109,11 +114,12 @@ internal sealed unsafe class WorldPass : IDisposable
         return m;
     }
 
-    private GpuMesh WithDetails(MeshGeometry high, MeshGeometry mid, MeshGeometry low)
+    private GpuMesh WithDetails(MeshGeometry high, MeshGeometry fine, MeshGeometry mid, MeshGeometry low)
     {
         var m = Own(GpuMesh.Upload(high, this));
-        m.Low = Own(GpuMesh.Upload(mid, this));
-        m.Low.Low = Own(GpuMesh.Upload(low, this));
+        m.Low = Own(GpuMesh.Upload(fine, this));
+        m.Low.Low = Own(GpuMesh.Upload(mid, this));
+        m.Low.Low.Low = Own(GpuMesh.Upload(low, this));
         return m;
     }
 
@@ -140,13 +146,15 @@ internal sealed unsafe class WorldPass : IDisposable
         var viewProj = Rlgl.GetMatrixProjection() * view;
         bool fog = env.FogEnd > env.FogStart;
 
-        float midPixels = MidDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f);
-        float lowPixels = LowDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f);
+        float bias = MathF.Max(quality.Current.LodBias, 0.1f);
+        _detailPixels[0] = FineDetailPixels / bias;
+        _detailPixels[1] = MidDetailPixels / bias;
+        _detailPixels[2] = LowDetailPixels / bias;
         long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _culler.Cull(world, in volume);
-        int visible = _itemCount = Collect(midPixels, lowPixels);
+        int visible = _itemCount = Collect();
         int total = Pack(visible);
-        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, _culler.Tested, total);
+        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, _culler.Tested, total, _triangles);
 
         var sun = world.Sun;
         var sunDir = sun is not null && sun.IsActiveAndEnabled ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
@@ -225,8 +233,9 @@ internal sealed unsafe class WorldPass : IDisposable
     }
 
     /// <summary>Takes the culler's renderers in view, picks each one's detail level, and buckets them.</summary>
-    private int Collect(float midPixels, float lowPixels)
+    private int Collect()
     {
+        _triangles = 0;
         var visible = _culler.Visible;
         var distances = _culler.Distances;
         var pixelRadii = _culler.PixelRadii;
@@ -237,17 +246,14 @@ internal sealed unsafe class WorldPass : IDisposable
             var gm = Resolve(r.Mesh);
             if (gm is null) continue;
             float pixels = pixelRadii[i];
-            if (gm.Low is not null && pixels < midPixels)
-            {
-                gm = gm.Low;
-                if (gm.Low is not null && pixels < lowPixels) gm = gm.Low;
-            }
+            for (int level = 0; gm.Low is not null && level < _detailPixels.Length && pixels < _detailPixels[level]; level++) gm = gm.Low;
             if (n == _worlds.Length) GrowItems(n * 2);
             var color = r.Color;
             _worlds[n] = r.CulledWorld;
             _colors[n] = new Vector4(color.R, color.G, color.B, color.A);
             _meshes[n] = gm;
             _lit[n] = !r.Unlit;
+            _triangles += gm.IndexCount / 3;
             float dist = distances[i];
             if (color.A < 0.995f) AddClear(n, -dist, gm, _lit[n]);
             else
