@@ -26,6 +26,7 @@ public sealed class RaylibRenderer : IDisposable
     private int _uiSignature;
     private bool _uiValid;
     private bool _uiLiveSplit;
+    private readonly UiCoverage _coverage = new();
 
     /// <summary>What the world pass did, summed over frames since the last reset.</summary>
     public RenderStats Stats { get; } = new();
@@ -91,8 +92,7 @@ public sealed class RaylibRenderer : IDisposable
         if (CacheUi && width > 0 && height > 0)
         {
             BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-            var src = new Raylib_cs.Rectangle(0, 0, _uiWidth, -_uiHeight);
-            DrawTexturePro(_uiTarget.Texture, src, new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            CompositeUi();
             EndBlendMode();
             // What changes every frame is drawn straight over the picture, so it never forces a full redraw.
             if (_uiLiveSplit) _ui.Draw(rt.Ui.DrawList, live: true);
@@ -122,12 +122,33 @@ public sealed class RaylibRenderer : IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Raylib_cs.Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        _ui.Draw(ui.DrawList, live: split ? false : null);
+        _coverage.Reset(w, h);
+        _ui.Draw(ui.DrawList, live: split ? false : null, _coverage);
         EndBlendMode();
         EndTextureMode();
         _uiSignature = signature;
         _uiLiveSplit = split;
         _uiValid = true;
+    }
+
+    /// <summary>Lays the cached UI picture over the frame, one quad per run of tiles that hold anything.</summary>
+    private void CompositeUi()
+    {
+        for (int row = 0; row < _coverage.Rows; row++)
+        {
+            int first = -1;
+            for (int col = 0; col <= _coverage.Columns; col++)
+            {
+                bool marked = col < _coverage.Columns && _coverage.IsMarked(col, row);
+                if (marked && first < 0) first = col;
+                if (marked || first < 0) continue;
+                var (x, y, w, h) = _coverage.Span(row, first, col - 1);
+                // Render textures are stored upside down: the source counts rows from the bottom and flips.
+                var src = new Raylib_cs.Rectangle(x, _uiHeight - y - h, w, -h);
+                DrawTexturePro(_uiTarget.Texture, src, new Raylib_cs.Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                first = -1;
+            }
+        }
     }
 
     private void EnsureTarget(int w, int h)
