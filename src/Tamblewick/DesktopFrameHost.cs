@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tamblewick.Desktop.Rendering;
 using Tamblewick.Engine.Core;
@@ -67,9 +68,34 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Runtime.Tick(dt);
         _renderer.Draw(Runtime);
         Runtime.EndFrame();
+        if (!_readyReported) ReportWhenReady();
         double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds;
         if (DynamicResolution) AdaptResolution(workMs);
         if (Paced) Pace();
+    }
+
+    /// <summary>Logs once how long after the process started the first screen a player can use was on show.</summary>
+    public bool ReportStartup { get; init; }
+
+    private bool _readyReported;
+    private const double ReadyWatchSeconds = 30.0;
+    private static readonly string[] FirstControls = ["AcceptButton", "PlayButton"];
+
+    private void ReportWhenReady()
+    {
+        if (!ReportStartup || _clock.Elapsed.TotalSeconds > ReadyWatchSeconds)
+        {
+            _readyReported = true;
+            return;
+        }
+        foreach (string name in FirstControls)
+        {
+            if (UiTargets.Find(Runtime, name) is not { } control || !UiTargets.IsSettled(control) || !Runtime.Ui.IsReachable(control)) continue;
+            _readyReported = true;
+            double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"{name} was ready on screen {seconds:0.000} s after the process started."));
+            return;
+        }
     }
 
     private const double FrameSeconds = 1.0 / 60.0;

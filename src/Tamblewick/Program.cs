@@ -104,7 +104,11 @@ internal static class Launcher
             else
             {
                 DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing);
-                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log)) { DynamicResolution = settings.DynamicResolution };
+                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log))
+                {
+                    DynamicResolution = settings.DynamicResolution,
+                    ReportStartup = true,
+                };
                 host = desktop;
             }
             if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();
