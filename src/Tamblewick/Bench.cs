@@ -15,7 +15,7 @@ using Tamblewick.Game.Platform;
 using Tamblewick.Game.Scenes;
 
 /// <summary>What <c>--bench</c> measures: a scene, a number of frames, in the window or headless, in a city of some size.</summary>
-internal sealed record BenchOptions(int Scene, int Frames, bool Window, int CityScale);
+internal sealed record BenchOptions(int Scene, int Frames, bool Window, int CityScale, string? Record = null);
 
 /// <summary>
 /// Runs a scene until its frame rate settles, then times a run of frames one by one: the rate, the slowest
@@ -188,6 +188,27 @@ internal static class Bench
                 $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} triangles={cull.Triangles / o.Frames} tested={cull.Considered / o.Frames}");
         if (o.CityScale > 1) line += string.Create(CultureInfo.InvariantCulture, $" city_scale={o.CityScale}");
         stdout.WriteLine(line);
+        if (o.Record is not null && desktop is not null) return Record(o, host, desktop, stdout, stderr);
+        return 0;
+    }
+
+    /// <summary>Draws as many frames again with the recorder on and saves them, with the UI picture, for the bare replay.</summary>
+    private static int Record(BenchOptions o, IFrameHost host, DesktopFrameHost desktop, TextWriter stdout, TextWriter stderr)
+    {
+        var recorder = desktop.Renderer.Record();
+        for (int i = 0; i < o.Frames && !host.Closed; i++) host.RunFrame();
+        try
+        {
+            Directory.CreateDirectory(o.Record!);
+            recorder.Save(Path.Combine(o.Record!, "frames.bin"), Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            if (!desktop.Renderer.SaveUiPicture(Path.GetFullPath(Path.Combine(o.Record!, "ui.png")))) throw new IOException("the UI picture could not be saved");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The recording could not be written to {o.Record}: {e.Message}");
+            return Launcher.ExitBadSetup;
+        }
+        stdout.WriteLine($"recorded {recorder.Frames} frames into {o.Record}");
         return 0;
     }
 

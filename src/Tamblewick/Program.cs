@@ -21,10 +21,12 @@ var frames = new Option<int>("--frames") { Description = "Frames to measure with
 var window = new Option<bool>("--window") { Description = "With --bench: draw every frame in the window, unpaced, to measure the drawn frame rate." };
 var cityScale = new Option<int>("--city-scale") { Description = "With --bench 2: build this many times as many city blocks.", DefaultValueFactory = _ => 1 };
 
-var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, window, cityScale };
+var record = new Option<string?>("--record") { Description = "With --bench S --window: afterwards record that many frames more into this folder for benchmarks/BareReplay." };
+
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, window, cityScale, record };
 root.SetAction(parse => Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
-    parse.GetValue(bench) is int scene ? new BenchOptions(scene, parse.GetValue(frames), parse.GetValue(window), parse.GetValue(cityScale)) : null));
+    parse.GetValue(bench) is int scene ? new BenchOptions(scene, parse.GetValue(frames), parse.GetValue(window), parse.GetValue(cityScale), parse.GetValue(record)) : null));
 return root.Parse(args).Invoke();
 
 internal static class Launcher

@@ -161,6 +161,25 @@ public sealed class RaylibRenderer : IDisposable
         _targetHeight = h;
     }
 
+    /// <summary>Starts recording the world pass's frames for the bare replay.</summary>
+    internal FrameRecorder Record() => _world.Recorder = new FrameRecorder();
+
+    /// <summary>Saves the cached UI picture, as it is laid over the world, as a PNG.</summary>
+    public bool SaveUiPicture(string fullPath)
+    {
+        if (_uiWidth == 0) return false;
+        var img = LoadImageFromTexture(_uiTarget.Texture);
+        try
+        {
+            ImageFlipVertical(ref img);
+            return ExportImage(img, fullPath);
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
+    }
+
     /// <summary>Saves what the last <see cref="Draw"/> put on screen as a PNG; false when it cannot be written.</summary>
     public bool SaveScreenshot(string fullPath)
     {

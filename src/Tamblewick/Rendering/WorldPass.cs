@@ -59,6 +59,9 @@ internal sealed unsafe class WorldPass : IDisposable
     private bool[] _lit = new bool[1024];
 
     private readonly VisibilityCuller _culler = new();
+
+    /// <summary>When set, every frame drawn is also recorded for the bare replay.</summary>
+    public FrameRecorder? Recorder { get; set; }
     // Below each of these on-screen radii a round shape steps down one level of detail.
     private readonly float[] _detailPixels = new float[3];
     private int _triangles;
@@ -160,6 +163,32 @@ internal sealed unsafe class WorldPass : IDisposable
         var sunDir = sun is not null && sun.IsActiveAndEnabled ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
         var sunColor = sun is not null && sun.IsActiveAndEnabled ? ColorUtil.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
 
+        if (Recorder is { } rec)
+        {
+            Span<float> u = stackalloc float[FrameRecorder.UniformCount];
+            int at = 0;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++) u[at++] = viewProj[r, c];
+            var fogRangeRec = fog ? new Vector2(env.FogStart, 1f / (env.FogEnd - env.FogStart)) : new Vector2(1e30f, 0f);
+            FrameRecorder.Put(u, ref at, eye);
+            FrameRecorder.Put(u, ref at, sunDir);
+            FrameRecorder.Put(u, ref at, sunColor);
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.Ambient));
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.FogColor));
+            u[at++] = fogRangeRec.X;
+            u[at++] = fogRangeRec.Y;
+            FrameRecorder.Put(u, ref at, right * tanH);
+            FrameRecorder.Put(u, ref at, up * tanV);
+            FrameRecorder.Put(u, ref at, fwd);
+            FrameRecorder.Put(u, ref at, -sunDir);
+            FrameRecorder.Put(u, ref at, sunColor);
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.SkyTop));
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.SkyHorizon));
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.FogColor));
+            rec.BeginFrame(u);
+            rec.SetInstances<Instance>(_instances.AsSpan(0, total));
+        }
+
         if (total > 0 && IsShaderValid(_shader))
         {
             uint vbo = Upload(total);
@@ -187,6 +216,7 @@ internal sealed unsafe class WorldPass : IDisposable
                 SetFlag(ref facing, b.Mesh.FacesCamera, _locFacing);
                 SetFlag(ref windows, b.Mesh.Windows, _locWindows);
                 DrawInstances(b.Mesh, vbo, b.First, b.Count);
+                Recorder?.AddDraw(b.Mesh, b.Lit, clear: false, b.First, b.Count);
             }
             Rlgl.EnableColorBlend();
             Rlgl.DisableShader();
@@ -216,6 +246,7 @@ internal sealed unsafe class WorldPass : IDisposable
                     SetFlag(ref facing, m.FacesCamera, _locFacing);
                     SetFlag(ref windows, m.Windows, _locWindows);
                     DrawInstances(m, vbo, first + i + 1 - run, run);
+                    Recorder?.AddDraw(m, _clearLit[i], clear: true, first + i + 1 - run, run);
                     run = 0;
                 }
                 Rlgl.DisableBackfaceCulling();
