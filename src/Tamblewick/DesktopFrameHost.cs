@@ -33,6 +33,14 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     /// <summary>Holds frames to 60 a second; off, frames run back to back (the benchmark measures the drawn rate).</summary>
     public bool Paced { get; init; } = true;
 
+    /// <summary>
+    /// Simulates each frame while the GPU still draws the one before, and shows that one just after: the input a frame
+    /// reads is still at most one frame old when it is shown, but the CPU and the rasteriser work side by side.
+    /// </summary>
+    public bool Overlapped { get; init; } = true;
+
+    private bool _unpresented;
+
     /// <summary>When set, each frame advances the game by this step instead of the wall clock, so a run repeats exactly.</summary>
     public float? FixedDelta { get; init; }
     public bool HasWindow => true;
@@ -57,6 +65,8 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     public void RunFrame()
     {
         if (_closed) return;
+        // Overlapped, the frame reads its input itself, just before it is simulated; otherwise the last swap did.
+        if (Overlapped) PollInputEvents();
         if (WindowShouldClose()) { _closed = true; return; }
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenWindow();
         Runtime.Screen.Width = GetScreenWidth();
@@ -66,7 +76,15 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         _last = now;
         long work = Stopwatch.GetTimestamp();
         Runtime.Tick(dt);
-        _renderer.Draw(Runtime);
+        if (_unpresented)
+        {
+            // The last frame was drawn while this one was simulated; show it now, at this frame's paced moment.
+            _renderer.Present();
+            _unpresented = false;
+            if (_readyShown is { } shown) LogReady(shown);
+        }
+        _renderer.Draw(Runtime, present: !Overlapped);
+        _unpresented = Overlapped;
         Runtime.EndFrame();
         if (!_readyReported) ReportWhenReady();
         double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds;
@@ -92,10 +110,20 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         {
             if (UiTargets.Find(Runtime, name) is not { } control || !UiTargets.IsSettled(control) || !Runtime.Ui.IsReachable(control)) continue;
             _readyReported = true;
-            double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-            Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"{name} was ready on screen {seconds:0.000} s after the process started."));
+            // Drawn now; overlapped, it reaches the screen with the next frame's swap.
+            if (Overlapped) _readyShown = name;
+            else LogReady(name);
             return;
         }
+    }
+
+    private string? _readyShown;
+
+    private void LogReady(string name)
+    {
+        _readyShown = null;
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"{name} was ready on screen {seconds:0.000} s after the process started."));
     }
 
     private const double FrameSeconds = 1.0 / 60.0;

@@ -52,7 +52,11 @@ public sealed class RaylibRenderer : IDisposable
         _ui = new UiPass(_text, _sprites);
     }
 
-    public void Draw(GameRuntime rt)
+    /// <summary>
+    /// Draws the frame. With <paramref name="present"/> off the frame is only handed to the GPU, and shown by the next
+    /// <see cref="Present"/>, so the CPU can simulate the next frame while this one is being drawn.
+    /// </summary>
+    public void Draw(GameRuntime rt, bool present = true)
     {
         if (_disposed) return;
         int width = GetScreenWidth(), height = GetScreenHeight();
@@ -101,8 +105,16 @@ public sealed class RaylibRenderer : IDisposable
         {
             _ui.Draw(rt.Ui.DrawList);
         }
-        EndDrawing();
+        if (present) EndDrawing();
+        else
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            GlFlush.Flush();
+        }
     }
+
+    /// <summary>Shows the frame the last <see cref="Draw"/> left unpresented.</summary>
+    public void Present() => SwapScreenBuffer();
 
     private void RefreshUi(Tamblewick.Engine.UI.UiSystem ui, int w, int h)
     {
