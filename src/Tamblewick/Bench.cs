@@ -152,7 +152,7 @@ internal static class Bench
         var frameTicks = new long[o.Frames];
         var cull = desktop?.Renderer.Stats;
         cull?.Reset();
-        // Headless nothing draws, so culling runs on its own for the same view, timed apart from the frames.
+        // Headless nothing draws, so culling runs on its own for the camera's view, timed apart from the frames.
         var culler = desktop is null ? new VisibilityCuller() : null;
         if (culler is not null && rt.Rendering.MainCamera is { } firstCam) culler.Cull(rt.Rendering, ViewOf(firstCam, rt, settings));
         long cullTicks = 0, culled = 0, tested = 0;
@@ -163,17 +163,23 @@ internal static class Bench
             host.RunFrame();
             long end = Stopwatch.GetTimestamp();
             frameTicks[i] = end - t;
-            if (culler is not null && rt.Rendering.MainCamera is { } cam)
-            {
-                culled += culler.Cull(rt.Rendering, ViewOf(cam, rt, settings));
-                tested += culler.Tested;
-                cullTicks += Stopwatch.GetTimestamp() - end;
-            }
         }
         long frameSum = 0;
         foreach (long t in frameTicks) frameSum += t;
         double seconds = frameSum / (double)Stopwatch.Frequency;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A second run culls after each frame: touching every renderer between frames would slow the frames themselves.
+        if (culler is not null)
+            for (int i = 0; i < o.Frames && !host.Closed; i++)
+            {
+                host.RunFrame();
+                if (rt.Rendering.MainCamera is not { } cam) continue;
+                long t = Stopwatch.GetTimestamp();
+                culled += culler.Cull(rt.Rendering, ViewOf(cam, rt, settings));
+                cullTicks += Stopwatch.GetTimestamp() - t;
+                tested += culler.Tested;
+            }
 
         Array.Sort(frameTicks);
         double p99 = frameTicks[Math.Max(0, (int)Math.Ceiling(o.Frames * 0.99) - 1)] * 1000.0 / Stopwatch.Frequency;
