@@ -52,9 +52,7 @@ public sealed class CullingTests : IDisposable
             if (r is null || !r.Enabled || r.Color.A <= 0.002f) continue;
             var w = r.Transform.WorldMatrix;
             var centre = Vector3.Transform(r.Mesh.Centre, w);
-            float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
-                MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
-            float radius = r.Mesh.Radius * scale;
+            float radius = r.Mesh.Radius * RenderWorld.Stretch(in w);
             var d = centre - v.Eye;
             float z = Vector3.Dot(d, v.Forward);
             if (z + radius < v.Near || z - radius > v.Far) continue;
@@ -140,6 +138,21 @@ public sealed class CullingTests : IDisposable
         // Nothing was lost or filed twice along the way: from high above, everything is in view once.
         Assert.Equal(2, World.StaticCount + World.DynamicCount);
         Assert.Equal(2, Culled(View(new Vector3(250, 500, 0), new Vector3(250.01f, 0, 0), fov: 150f, minPixels: 0f)).Count);
+    }
+
+    [Fact]
+    public void A_box_turned_under_a_stretched_parent_is_kept_while_a_corner_is_in_view()
+    {
+        // Turned inside a parent stretched along x, the box is sheared: a corner reaches 5.7 m out, past the
+        // sphere its longest axis alone would give it (4.9 m).
+        var stretched = _fx.Scene.CreateObject("Stretched");
+        stretched.Transform.LocalScale = new Vector3(8f, 1f, 1f);
+        var box = Add("Box", Mesh.Cube, Vector3.Zero, Vector3.One, stretched);
+        box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        _fx.Frames(1);
+        var atTheCorner = View(new Vector3(6f, 0f, -10f), new Vector3(6f, 0f, 0f), fov: 10f, aspect: 1f);
+        Assert.Equal([box], Culled(atTheCorner));
+        Assert.Empty(Culled(View(new Vector3(9f, 0f, -10f), new Vector3(9f, 0f, 0f), fov: 10f, aspect: 1f)));
     }
 
     [Fact]

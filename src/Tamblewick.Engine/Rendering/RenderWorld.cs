@@ -223,9 +223,23 @@ public sealed class RenderWorld
         r.World = w;
         var mesh = r.Mesh;
         r.Centre = mesh.Centre == Vector3.Zero ? w.Translation : Vector3.Transform(mesh.Centre, w);
-        float s2 = MathF.Max(w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
-            MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
-        r.Radius = mesh.Radius * MathF.Sqrt(s2);
+        r.Radius = mesh.Radius * Stretch(in w);
+    }
+
+    /// <summary>
+    /// How far the matrix can stretch a unit length: its longest axis while the axes stay square to each other; a
+    /// non-uniform scale under a turned parent shears them, and then all three together bound it.
+    /// </summary>
+    internal static float Stretch(in Matrix4x4 w)
+    {
+        var x = new Vector3(w.M11, w.M12, w.M13);
+        var y = new Vector3(w.M21, w.M22, w.M23);
+        var z = new Vector3(w.M31, w.M32, w.M33);
+        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
+        float xy = Vector3.Dot(x, y), yz = Vector3.Dot(y, z), zx = Vector3.Dot(z, x);
+        const float square = 1e-6f;
+        bool orthogonal = xy * xy <= square * xx * yy && yz * yz <= square * yy * zz && zx * zx <= square * zz * xx;
+        return MathF.Sqrt(orthogonal ? MathF.Max(xx, MathF.Max(yy, zz)) : xx + yy + zz);
     }
 
     internal static int CellOf(float v) => (int)MathF.Floor(v / CellSize);

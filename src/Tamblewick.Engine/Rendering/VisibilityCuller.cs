@@ -299,7 +299,7 @@ public sealed class VisibilityCuller
             }
             var r = _visible[i];
             var mesh = r.Mesh;
-            if (_occlusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) continue;
+            if (_occlusion.IsSphereHidden(r.Centre, r.Radius) || _occlusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) continue;
             _visible[kept] = r;
             _distance[kept] = _distance[i];
             _pixels[kept] = _pixels[i];
