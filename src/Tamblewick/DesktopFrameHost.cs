@@ -78,7 +78,8 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Runtime.Tick(dt);
         if (_unpresented)
         {
-            // The last frame was drawn while this one was simulated; show it now, at this frame's paced moment.
+            // The last frame was drawn while this one was simulated and culled; show it now, at this frame's paced moment.
+            _renderer.Prepare(Runtime);
             _renderer.Present();
             _unpresented = false;
             if (_readyShown is { } shown) LogReady(shown);

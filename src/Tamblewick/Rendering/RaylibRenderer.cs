@@ -59,20 +59,21 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw(GameRuntime rt, bool present = true)
     {
         if (_disposed) return;
-        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (!_prepared) Prepare(rt);
+        _prepared = false;
+        int width = _width, height = _height;
         var rendering = rt.Rendering;
         var env = rendering.Environment;
         if (CacheUi && width > 0 && height > 0) RefreshUi(rt.Ui, width, height);
-        var cam = rendering.MainCamera;
-        bool scaled = cam is not null && WorldScale < 0.99f && width > 0 && height > 0;
+        var cam = _camera;
+        bool scaled = _scaled;
         if (scaled)
         {
             // The world goes to a smaller picture first; drawn back at full size it costs far fewer pixels.
-            int tw = Math.Max(1, (int)(width * WorldScale)), th = Math.Max(1, (int)(height * WorldScale));
-            EnsureTarget(tw, th);
+            EnsureTarget(_worldWidth, _worldHeight);
             BeginTextureMode(_target);
             ClearBackground(ColorUtil.ToRaylib(env.FogColor));
-            _world.Draw(rendering, cam!, rt.Quality, tw, th);
+            _world.Submit(rendering);
             EndTextureMode();
         }
         BeginDrawing();
@@ -84,7 +85,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         else if (cam is not null && width > 0 && height > 0)
         {
-            _world.Draw(rendering, cam, rt.Quality, width, height);
+            _world.Submit(rendering);
         }
         else
         {
@@ -111,6 +112,28 @@ public sealed class RaylibRenderer : IDisposable
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             GlFlush.Flush();
         }
+    }
+
+    private bool _prepared, _scaled;
+    private int _width, _height, _worldWidth, _worldHeight;
+    private Engine.Rendering.Camera? _camera;
+
+    /// <summary>
+    /// Does the frame's work that needs no GPU (choosing what the camera sees, laying out instances), so it can run
+    /// before the last frame is shown; <see cref="Draw"/> does it itself when this was not called.
+    /// </summary>
+    public void Prepare(GameRuntime rt)
+    {
+        if (_disposed) return;
+        _prepared = true;
+        _width = GetScreenWidth();
+        _height = GetScreenHeight();
+        _camera = rt.Rendering.MainCamera;
+        bool sized = _width > 0 && _height > 0;
+        _scaled = _camera is not null && WorldScale < 0.99f && sized;
+        _worldWidth = _scaled ? Math.Max(1, (int)(_width * WorldScale)) : _width;
+        _worldHeight = _scaled ? Math.Max(1, (int)(_height * WorldScale)) : _height;
+        if (_camera is not null && sized) _world.Prepare(rt.Rendering, _camera, rt.Quality, _worldWidth, _worldHeight);
     }
 
     /// <summary>Shows the frame the last <see cref="Draw"/> left unpresented.</summary>

@@ -126,20 +126,49 @@ internal sealed unsafe class WorldPass : IDisposable
         return m;
     }
 
-    /// <summary>Draws sky and meshes as seen by <paramref name="cam"/>; the caller is inside BeginDrawing.</summary>
-    public void Draw(RenderWorld world, EngineCamera cam, QualitySettings quality, int width, int height)
+    // What Prepare chose for the frame Submit draws.
+    private bool _prepared;
+    private ViewVolume _volume;
+    private float _fov;
+    private int _total;
+
+    /// <summary>
+    /// Chooses what <paramref name="cam"/> sees and lays out the instance data, with no drawing, so it can run while
+    /// the GPU still draws the last frame; <see cref="Submit"/> then draws it.
+    /// </summary>
+    public void Prepare(RenderWorld world, EngineCamera cam, QualitySettings quality, int width, int height)
     {
+        _volume = ViewVolume.Of(cam, world.Environment, width, height, MinPixelsFor(quality));
+        _fov = ViewVolume.FieldOfView(cam);
+        float bias = MathF.Max(quality.Current.LodBias, 0.1f);
+        _detailPixels[0] = FineDetailPixels / bias;
+        _detailPixels[1] = MidDetailPixels / bias;
+        _detailPixels[2] = LowDetailPixels / bias;
+        long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _culler.Cull(world, in _volume);
+        int visible = _itemCount = Collect();
+        _total = Pack(visible);
+        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, _culler.Tested, _total, _triangles);
+        _prepared = true;
+    }
+
+    /// <summary>Draws sky and meshes as prepared; the caller is inside BeginDrawing (or a texture mode).</summary>
+    public void Submit(RenderWorld world)
+    {
+        if (!_prepared) return;
+        _prepared = false;
         var env = world.Environment;
-        var volume = ViewVolume.Of(cam, env, width, height, MinPixelsFor(quality));
+        var volume = _volume;
         var eye = volume.Eye;
         var fwd = volume.Forward;
         var up = volume.Up;
         var right = volume.Right;
         float tanH = volume.TanH, tanV = volume.TanV;
+        int total = _total;
 
         // BeginMode3D sets the projection and depth state; the view is replaced by our mirrored one below.
         Rlgl.SetClipPlanes(volume.Near, volume.Far);
-        BeginMode3D(new Camera3D(eye, eye + fwd, up, ViewVolume.FieldOfView(cam), CameraProjection.Perspective));
+        BeginMode3D(new Camera3D(eye, eye + fwd, up, _fov, CameraProjection.Perspective));
         var view = new Matrix4x4(
             right.X, right.Y, right.Z, -Vector3.Dot(right, eye),
             up.X, up.Y, up.Z, -Vector3.Dot(up, eye),
@@ -148,16 +177,6 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.SetMatrixModelView(view);
         var viewProj = Rlgl.GetMatrixProjection() * view;
         bool fog = env.FogEnd > env.FogStart;
-
-        float bias = MathF.Max(quality.Current.LodBias, 0.1f);
-        _detailPixels[0] = FineDetailPixels / bias;
-        _detailPixels[1] = MidDetailPixels / bias;
-        _detailPixels[2] = LowDetailPixels / bias;
-        long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        _culler.Cull(world, in volume);
-        int visible = _itemCount = Collect();
-        int total = Pack(visible);
-        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, _culler.Tested, total, _triangles);
 
         var sun = world.Sun;
         var sunDir = sun is not null && sun.IsActiveAndEnabled ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
