@@ -9,7 +9,7 @@ namespace Tamblewick.Engine.Rendering;
 /// </summary>
 internal sealed class OcclusionBuffer
 {
-    public const int Width = 192;
+    public const int Width = 256;
     private const int Tile = 8;
 
     private int _height;
