@@ -73,6 +73,7 @@ public class HeldKeyTests
     [InlineData("ad", "W", "Accel")]
     [InlineData("ad", "pad:South", "Accel")]
     [InlineData("ad", "axis:RightTrigger>0.3", "Accel")]
+    [InlineData("ad", "S", "Reverse")]
     [InlineData("briefing", "Up", "Accel")]
     [InlineData("briefing", "D", "Right")]
     [InlineData("briefing", "axis:LeftX<-0.4", "Left")]
@@ -114,16 +115,21 @@ public class HeldKeyTests
 
     // FLY, FIRE and pause act on the press; one made while the button was covered is spent, not kept for later.
     [Theory]
-    [InlineData("Escape")]
-    [InlineData("pad:Start")]
-    public void A_one_shot_press_made_while_covered_does_not_fire_once_the_cover_goes(string input)
+    [InlineData("briefing", "Escape", false)]
+    [InlineData("briefing", "pad:Start", false)]
+    [InlineData("ad", "Escape", true)] // the press that closes the ad is spent on it
+    [InlineData("ad", "pad:Start", false)]
+    public void A_one_shot_press_made_while_covered_does_not_fire_once_the_cover_goes(string cover, string input, bool closesIt)
     {
-        using var f = UnderABriefing();
+        using var f = cover == "ad" ? UnderAnAd() : UnderABriefing();
         Set(f, input, true);
         Frames(f, 5);
-        f.Script("click AcceptMissionButton\nwait 1");
+        string close = cover == "ad" ? "AdCloseButton" : "AcceptMissionButton";
+        Assert.Equal(!closesIt, f.Game.Shown(close));
+        if (!closesIt) f.Script("click " + close);
+        f.Script("wait 1");
         Assert.True(f.Game.Shown("HudPanel"));
-        Assert.False(f.Game.Shown("PausePanel"), $"{input}, held since before the briefing closed, did not pause");
+        Assert.False(f.Game.Shown("PausePanel"), $"{input}, held since before the {cover} went, did not pause");
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
     }
 
