@@ -105,6 +105,7 @@ public sealed class FakeNotificationService : IPathMethodHandler, IDisposable
     public void Dispose() => Connection.Dispose();
 }
 
+[Collection(nameof(StartsProcesses))]
 public sealed class DesktopNotificationTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);

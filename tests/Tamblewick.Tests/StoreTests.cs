@@ -286,10 +286,12 @@ public class StoreTests
         Assert.Equal(1250, again.GetInt("Cash"));
     }
 
+    // Made by a system call, not by starting mkfifo: a child process would hold other tests' open files for a moment.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
     internal static void Fifo(string path)
     {
-        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        if (MakeFifo(path, 0x1A4) != 0) throw new IOException($"mkfifo {path} failed: {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()}");
     }
 }
