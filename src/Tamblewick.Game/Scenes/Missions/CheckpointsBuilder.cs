@@ -10,12 +10,9 @@ namespace Tamblewick.Game.Scenes.Missions;
 /// <summary>A race: a chain of gates on the street and rings in the air, ending at a chequered finish.</summary>
 public static class CheckpointsBuilder
 {
-    public static void Build(Scene scene, SceneObject parent, MissionEntry m, Color color, List<SceneObject> enable)
-    {
-        SceneObject? next = null;
-        for (int t = m.Targets.Length - 1; t >= 0; t--)
+    public static void Build(Scene scene, SceneObject parent, MissionEntry m, Color color, List<SceneObject> enable) =>
+        Chain(m, enable, (t, last, next) =>
         {
-            bool last = t == m.Targets.Length - 1;
             var at = m.Target(t);
             // Each gate faces along the way from the previous checkpoint (or the start) to the next one.
             var from = t > 0 ? m.Target(t - 1) : m.StartPosition;
@@ -37,10 +34,8 @@ public static class CheckpointsBuilder
             }
             cp.AddComponent(new CheckPointInfo { FinishedPoint = last, NextCheckpoint = next });
             cp.SetActive(false);
-            next = cp;
-        }
-        enable.Add(next!);
-    }
+            return cp;
+        });
 
     /// <summary>Two posts and a banner across the street; the finish gate is chequered.</summary>
     private static void Gate(Scene scene, SceneObject cp, Color color, bool finish)

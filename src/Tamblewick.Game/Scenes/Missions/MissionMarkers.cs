@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Physics;
 using Tamblewick.Engine.Rendering;
+using Tamblewick.Game.Content;
 
 namespace Tamblewick.Game.Scenes.Missions;
 
@@ -12,6 +13,18 @@ public static class MissionMarkers
 
     public static BoxCollider Trigger(SceneObject o, Vector3 size, Vector3 center = default) =>
         o.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = center });
+
+    /// <summary>
+    /// A chain of objectives, one per target, built from the last target back so each link knows the one after it;
+    /// <paramref name="link"/> gets the target's index, whether it is the last, and the link after it. The first
+    /// link is the one the mission enables.
+    /// </summary>
+    public static void Chain(MissionEntry m, List<SceneObject> enable, Func<int, bool, SceneObject?, SceneObject> link)
+    {
+        SceneObject? next = null;
+        for (int t = m.Targets.Length - 1; t >= 0; t--) next = link(t, t == m.Targets.Length - 1, next);
+        enable.Add(next!);
+    }
 
     public static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0, degrees, 0));
 

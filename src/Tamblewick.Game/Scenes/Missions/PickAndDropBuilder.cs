@@ -11,13 +11,9 @@ namespace Tamblewick.Game.Scenes.Missions;
 /// <summary>A taxi mission: a chain of stops with waiting passengers, ending at the drop-off.</summary>
 public static class PickAndDropBuilder
 {
-    public static void Build(Scene scene, SceneObject parent, MissionEntry m, Color color, List<SceneObject> enable)
-    {
-        SceneObject? next = null;
-        // Built from the destination back, so each stop knows the one after it.
-        for (int t = m.Targets.Length - 1; t >= 0; t--)
+    public static void Build(Scene scene, SceneObject parent, MissionEntry m, Color color, List<SceneObject> enable) =>
+        Chain(m, enable, (t, last, next) =>
         {
-            bool last = t == m.Targets.Length - 1;
             var stop = scene.CreateObject(last ? "DropOffPoint" : $"PickUpStop{t + 1}", parent);
             stop.Transform.Position = m.Target(t);
             Trigger(stop, new Vector3(9f, 5f, 9f), new Vector3(0, 2.5f, 0));
@@ -34,10 +30,8 @@ public static class PickAndDropBuilder
             });
             if (last) person.SetActive(false);
             stop.SetActive(false);
-            next = stop;
-        }
-        enable.Add(next!);
-    }
+            return stop;
+        });
 
     private static void StopMarker(Scene scene, SceneObject stop, Color color)
     {
