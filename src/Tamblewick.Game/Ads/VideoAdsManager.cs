@@ -39,12 +39,7 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
 
     protected override void Awake()
     {
-        if (!Instances.ClaimFirst(this))
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        Runtime.DontDestroyOnLoad(SceneObject);
+        if (!Instances.ClaimForRun(this)) return;
         _network = Runtime.Services.Get<AdNetworks>().B;
     }
 
