@@ -54,6 +54,14 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
         if (Instances.Release(this)) _network.RemoveListener(this);
     }
 
+    /// <summary>Asks the broker, if there is one, for a rewarded ad that pays <paramref name="code"/>'s payout.</summary>
+    public static void ShowRewardedFor(int code)
+    {
+        if (Instance is not { } ads) return;
+        ads.rewardIndex = code;
+        ads.ShowRewardedVideo();
+    }
+
     public void ShowRewardedVideo()
     {
         if (_network.IsReady(mySurfacingID))
