@@ -393,14 +393,8 @@ public class AdTests
     [InlineData("{ \"adLoadSeconds\": -1 }", "adLoadSeconds")]
     [InlineData("{ \"adFill\": null }", "adFill")]
     [InlineData("{ \"adFill\": { \"cVideo\": true } }", "is not valid")]
-    public void Bad_ad_settings_are_refused_in_one_sentence(string json, string reason)
-    {
-        using var dir = new TempFolder();
-        string path = Path.Combine(dir.Path, "settings.json");
-        File.WriteAllText(path, json);
-        var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(path));
-        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
-    }
+    public void Bad_ad_settings_are_refused_in_one_sentence(string json, string reason) =>
+        Assert.Contains(reason, SettingsTests.Refusal(json).Message, StringComparison.Ordinal);
 
     [Fact]
     public void Ad_settings_reach_the_managers_and_the_networks()

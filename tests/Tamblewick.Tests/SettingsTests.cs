@@ -12,12 +12,19 @@ public class SettingsTests
     [InlineData("{ \"windowWidth\": 10 }", "window size")]
     public void A_bad_settings_file_is_refused_in_one_sentence_naming_the_file(string json, string reason)
     {
+        var (path, message) = Refusal(json);
+        Assert.Contains(path, message, StringComparison.Ordinal);
+        Assert.Contains(reason, message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Loads <paramref name="json"/> as a settings file that must be refused, and returns what the refusal says.</summary>
+    internal static (string Path, string Message) Refusal(string json)
+    {
         using var dir = new TempFolder();
         string path = Path.Combine(dir.Path, "settings.json");
         File.WriteAllText(path, json);
         var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(path));
-        Assert.Contains(path, e.Message, StringComparison.Ordinal);
-        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+        return (path, e.Message);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Tamblewick.Engine.Core;
 /// suite does, one per test). So the value is kept in the runtime's <see cref="GameRuntime.Services"/> under the
 /// manager's type, and the static reads it through <see cref="GameRuntime.Current"/>, the runtime that last ran on
 /// this thread or async flow. A manager writes <c>public static X? Instance => Instances.Of&lt;X&gt;();</c>,
-/// claims the slot when it wakes (<see cref="Claim{T}(T)"/>, or <see cref="ClaimFirst{T}(T)"/> for one that lives the whole run)
+/// claims the slot when it wakes (<see cref="Claim{T}(T)"/>, or <see cref="ClaimForRun{T}(T, bool)"/> for one that lives the whole run)
 /// and releases it when destroyed. Only a live component is ever returned, so callers
 /// test for null and nothing else.
 /// </summary>
@@ -31,6 +31,22 @@ public static class Instances
     {
         if (Of<T>(component.Runtime) is { } first && first != component) return false;
         Claim(component);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="ClaimFirst{T}(T)"/> for a manager that lives the whole run: the first keeps its object across scene
+    /// loads; a later one destroys its object (with <paramref name="objectToo"/> false, only itself) and gets false.
+    /// </summary>
+    public static bool ClaimForRun<T>(T component, bool objectToo = true) where T : Component
+    {
+        if (!ClaimFirst(component))
+        {
+            if (objectToo) component.Runtime.Destroy(component.SceneObject);
+            else component.Runtime.Destroy(component);
+            return false;
+        }
+        component.Runtime.DontDestroyOnLoad(component.SceneObject);
         return true;
     }
 

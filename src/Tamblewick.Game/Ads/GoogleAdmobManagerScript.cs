@@ -41,12 +41,7 @@ public sealed class GoogleAdmobManagerScript : Component
             BannerAd_Id = AdIds.TestBannerUnitId;
             RewardedAd_Id = AdIds.TestRewardedUnitId;
         }
-        if (!Instances.ClaimFirst(this))
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        Runtime.DontDestroyOnLoad(SceneObject);
+        if (!Instances.ClaimForRun(this)) return;
         _network = Runtime.Services.Get<AdNetworks>().A;
         Runtime.Scenes.SceneActivated += OnSceneActivated;
     }

@@ -15,15 +15,7 @@ public sealed class PolicyGDRP : Component
     public SceneObject? GDPR_Popup;
     public SceneObject? LoadingPanel;
 
-    protected override void Awake()
-    {
-        if (!Instances.ClaimFirst(this))
-        {
-            Runtime.Destroy(this);
-            return;
-        }
-        Runtime.DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => _ = Instances.ClaimForRun(this, objectToo: false);
 
     protected override void Start()
     {

@@ -39,12 +39,7 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
 
     protected override void Awake()
     {
-        if (!Instances.ClaimFirst(this))
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        Runtime.DontDestroyOnLoad(SceneObject);
+        if (!Instances.ClaimForRun(this)) return;
         _network = Runtime.Services.Get<AdNetworks>().B;
     }
 
@@ -57,6 +52,14 @@ public sealed class VideoAdsManager : Component, IVideoAdListener
     protected override void OnDestroy()
     {
         if (Instances.Release(this)) _network.RemoveListener(this);
+    }
+
+    /// <summary>Asks the broker, if there is one, for a rewarded ad that pays <paramref name="code"/>'s payout.</summary>
+    public static void ShowRewardedFor(int code)
+    {
+        if (Instance is not { } ads) return;
+        ads.rewardIndex = code;
+        ads.ShowRewardedVideo();
     }
 
     public void ShowRewardedVideo()

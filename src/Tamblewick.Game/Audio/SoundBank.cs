@@ -23,6 +23,7 @@ public static partial class SoundBank
     ];
 
     private const float DefaultGate = 0.85f;
+    private static readonly char[] TokenSeparators = [' ', '\t', '\n', '\r', '|'];
 
     public static IReadOnlyDictionary<string, AudioClip> Load(string contentFolder)
     {
@@ -127,26 +128,14 @@ public static partial class SoundBank
     {
         float time = t.At + pass * PassBeats(notes);
         float len = 1f;
-        foreach (var token in notes.Split([' ', '\t', '\n', '\r', '|'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var token in notes.Split(TokenSeparators, StringSplitOptions.RemoveEmptyEntries))
         {
-            var span = token.AsSpan();
-            int colon = span.IndexOf(':');
-            if (colon >= 0)
+            if (!TrySplitLength(token, out string chord, ref len)) throw new FormatException($"'{token}' has no valid length in beats");
+            if (chord is not "-")
             {
-                if (!float.TryParse(span[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out len) || !(len > 0f))
-                    throw new FormatException($"'{token}' has no valid length in beats");
-                span = span[..colon];
-            }
-            if (span is not "-")
-            {
-                foreach (var part in token[..(colon >= 0 ? colon : token.Length)].Split('+'))
+                foreach (var part in chord.Split('+'))
                 {
-                    int? midi = null;
-                    if (part != "x")
-                    {
-                        if (!Synth.TryParseNote(part, out int m)) throw new FormatException($"'{part}' is not a note");
-                        midi = m + t.Transpose;
-                    }
+                    int? midi = part == "x" ? null : Midi(part) + t.Transpose;
                     foreach (var layer in layers)
                     {
                         float freq = midi is { } n ? Shifted(Synth.MidiFrequency(n), layer) : PitchOf(layer)
@@ -163,14 +152,24 @@ public static partial class SoundBank
     private static float PassBeats(string notes)
     {
         float total = 0f, len = 1f;
-        foreach (var token in notes.Split([' ', '\t', '\n', '\r', '|'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var token in notes.Split(TokenSeparators, StringSplitOptions.RemoveEmptyEntries))
         {
-            int colon = token.IndexOf(':');
-            if (colon >= 0 && float.TryParse(token.AsSpan(colon + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out float l)) len = l;
+            // A bad length is refused by the pass itself.
+            _ = TrySplitLength(token, out _, ref len);
             total += len;
         }
         return total;
     }
+
+    /// <summary>A track's token, "C4+E4:2": the notes before the colon, and the length after it in beats, which must be above 0.</summary>
+    private static bool TrySplitLength(string token, out string chord, ref float len)
+    {
+        int colon = token.IndexOf(':');
+        chord = colon >= 0 ? token[..colon] : token;
+        return colon < 0 || (float.TryParse(token.AsSpan(colon + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out len) && len > 0f);
+    }
+
+    private static int Midi(string note) => Synth.TryParseNote(note, out int m) ? m : throw new FormatException($"'{note}' is not a note");
 
     private static ToneDef[] LayersOf(string? instrument, Dictionary<string, ToneDef[]> instruments)
     {
@@ -211,8 +210,7 @@ public static partial class SoundBank
     {
         if (d.Freq is { } f) return Shifted(f, d);
         if (d.Note is null) return WaveOf(d.Wave) == Waveform.Noise ? 440f : null;
-        if (!Synth.TryParseNote(d.Note, out int m)) throw new FormatException($"'{d.Note}' is not a note");
-        return Shifted(Synth.MidiFrequency(m), d);
+        return Shifted(Synth.MidiFrequency(Midi(d.Note)), d);
     }
 
     private static float Shifted(float hz, ToneDef d) => hz * MathF.Pow(2f, ((d.Semitones ?? 0f) + (d.Cents ?? 0f) / 100f) / 12f);
@@ -221,11 +219,7 @@ public static partial class SoundBank
     {
         float end = 0f;
         if (d.To is { } to) end = to;
-        else if (d.ToNote is not null)
-        {
-            if (!Synth.TryParseNote(d.ToNote, out int m)) throw new FormatException($"'{d.ToNote}' is not a note");
-            end = Synth.MidiFrequency(m);
-        }
+        else if (d.ToNote is not null) end = Synth.MidiFrequency(Midi(d.ToNote));
         else if (d.Bend is { } bend) end = freq * MathF.Pow(2f, bend / 12f);
 
         var env = Envelope.Default;

@@ -33,15 +33,7 @@ public sealed class SoundManager : Component
         set => Runtime.Store.SetFloat(SfxParameter, value);
     }
 
-    protected override void Awake()
-    {
-        if (!Instances.ClaimFirst(this))
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        Runtime.DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => _ = Instances.ClaimForRun(this);
 
     protected override void Start()
     {

@@ -213,9 +213,7 @@ public sealed partial class GarageHandler : Component
     public void WatchAdToUnlockVehicleAndWings()
     {
         Sound?.PlayClickSoundEffect();
-        if (VideoAdsManager.Instance is not { IsAlive: true } ads) return;
-        ads.rewardIndex = UnlockRewardCode;
-        ads.ShowRewardedVideo();
+        VideoAdsManager.ShowRewardedFor(UnlockRewardCode);
     }
 
     /// <summary>The payout of a finished unlock video: counts for whatever is shown when it arrives.</summary>

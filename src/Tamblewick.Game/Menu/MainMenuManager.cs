@@ -145,9 +145,7 @@ public sealed class MainMenuManager : PanelSceneController
     public void WatchAdToGetFreeCash()
     {
         Sound?.PlayClickSoundEffect();
-        if (VideoAdsManager.Instance is not { IsAlive: true } ads) return;
-        ads.rewardIndex = FreeCashRewardCode;
-        ads.ShowRewardedVideo();
+        VideoAdsManager.ShowRewardedFor(FreeCashRewardCode);
     }
 
     /// <summary>The payout of a free-cash video watched to the end.</summary>

@@ -47,15 +47,7 @@ public sealed class UserProfileHandler : Component
 
     public int GetPlayerLevel() => MissionCompleted / 5 + 1;
 
-    protected override void Awake()
-    {
-        if (!Instances.ClaimFirst(this))
-        {
-            Runtime.Destroy(SceneObject);
-            return;
-        }
-        Runtime.DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => _ = Instances.ClaimForRun(this);
 
     protected override void Start()
     {

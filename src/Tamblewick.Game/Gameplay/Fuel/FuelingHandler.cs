@@ -133,9 +133,7 @@ public sealed class FuelingHandler : Component
     public void WatchAdToGetDoubleFuelFunction()
     {
         Sound?.PlayClickSoundEffect();
-        if (VideoAdsManager.Instance is not { } ads) return;
-        ads.rewardIndex = DoubleFuelCode;
-        ads.ShowRewardedVideo();
+        VideoAdsManager.ShowRewardedFor(DoubleFuelCode);
     }
 
     public void GiveDoubleFuelFunction()

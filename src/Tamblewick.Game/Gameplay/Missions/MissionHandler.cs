@@ -208,9 +208,7 @@ public sealed class MissionHandler : Component
     public void ShowRewardedAdFor2xCoins()
     {
         Sound?.PlayClickSoundEffect();
-        if (VideoAdsManager.Instance is not { } ads) return;
-        ads.rewardIndex = DoubledRewardCode;
-        ads.ShowRewardedVideo();
+        VideoAdsManager.ShowRewardedFor(DoubledRewardCode);
     }
 
     public void GiveRewardFor2xCoins()
