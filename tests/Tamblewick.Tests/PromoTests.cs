@@ -170,6 +170,26 @@ public sealed class PromoTests
     }
 
     [Fact]
+    public void A_second_visit_to_the_menu_shows_the_same_picture_from_the_file_cache()
+    {
+        using var dir = new TempFolder();
+        using var server = new PromoTestServer();
+        Serve(server, Feed(Slot(server, "x1a", "com.g.a", "a.png")), "a.png");
+        using var g = Menu(dir, server);
+        Ready(g);
+        var firstManager = Kestro;
+        var first = Kestro.GetAdTexture(1, false);
+        Pump(g, () => File.Exists(Path.Combine(dir.Path, "promo-cache", "a_1.png")), "the cache file");
+
+        g.Runtime.Scenes.LoadScene(1);
+        Pump(g, () => Kestro_Manager.Instance is { } m && m != firstManager, "the menu to load again");
+        Ready(g);
+        // The same picture object, so the renderer keeps one texture for it however often the menu is opened.
+        Assert.Same(first, Kestro.GetAdTexture(1, false));
+        Assert.Equal(1, server.Hits["/img/a.png"]);
+    }
+
+    [Fact]
     public async Task Cleaning_deletes_only_cache_files_unused_for_thirty_days()
     {
         using var dir = new TempFolder();

@@ -533,7 +533,7 @@ public sealed class Kestro_Manager : Component
         async Task Run(PictureLoad into)
         {
             var r = await _platform!.Web.GetAsync(url, maxBytes).ConfigureAwait(false);
-            into.Value = r.Ok ? (await BannerImages.DecodeAsync(r.Body!, name).ConfigureAwait(false), r.Body) : (null, null);
+            into.Value = r.Ok ? (await _platform.Pictures.DecodeAsync(r.Body!, name).ConfigureAwait(false), r.Body) : (null, null);
         }
     }
 
@@ -546,7 +546,7 @@ public sealed class Kestro_Manager : Component
         async Task Run(PictureLoad into)
         {
             var bytes = await _files!.ReadAsync(path).ConfigureAwait(false);
-            into.Value = bytes is null ? (null, null) : (await BannerImages.DecodeAsync(bytes, name).ConfigureAwait(false), null);
+            into.Value = bytes is null ? (null, null) : (await _platform!.Pictures.DecodeAsync(bytes, name).ConfigureAwait(false), null);
         }
     }
 

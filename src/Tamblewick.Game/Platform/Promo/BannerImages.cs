@@ -13,8 +13,6 @@ public static class BannerImages
     public const long MaxPixels = 2048L * 1024;
 
     /// <summary>The decoded picture, or null when the bytes are not an image we accept.</summary>
-    public static Task<Sprite?> DecodeAsync(byte[] data, string name) => Task.Run(() => Decode(data, name));
-
     public static Sprite? Decode(byte[] data, string name)
     {
         try

@@ -17,6 +17,12 @@ public sealed class PromoPlatform
     public long MaxFeedBytes { get; init; } = 256 * 1024;
     public long MaxImageBytes { get; init; } = 4 * 1024 * 1024;
 
+    /// <summary>
+    /// Pictures decoded in this run, by their bytes' digest. Each visit to the menu loads its banners again, but a
+    /// picture already decoded is the same picture object, so the renderer keeps one texture for it, not one a visit.
+    /// </summary>
+    public BannerPictures Pictures { get; } = new();
+
     /// <summary>Set when the bridge has made its holder object in this run.</summary>
     internal bool BridgeReady;
 
