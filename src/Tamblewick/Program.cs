@@ -181,8 +181,10 @@ internal static class Launcher
 
 internal static class Bench
 {
-    // Long enough for the JIT's tiers to settle, so the figure is the steady state a player gets.
+    // The JIT moves hot code to its optimised tier in the background, after a delay measured on the wall clock: the
+    // warm-up runs at least this long, so the figure is the steady state a player gets and not half-compiled code.
     private const int WarmUpFrames = 3000;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2.5);
     private const int RideScene = 2;
 
     public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
@@ -224,7 +226,8 @@ internal static class Bench
                     input.SetKey(Key.W, true);
                     input.SetKey(Key.D, true);
                 }
-                for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
+                var warmUp = Stopwatch.StartNew();
+                for (int i = 0; i < WarmUpFrames || warmUp.Elapsed < WarmUpTime; i++) host.RunFrame();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var sw = Stopwatch.StartNew();
                 for (int i = 0; i < frames; i++) host.RunFrame();
