@@ -68,8 +68,9 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         yield return 0.85f;
 
         var spawn = scene.CreateObject("SpawnPoint");
-        // In the middle of the northbound lane, between the centre line and the lane line.
-        spawn.Transform.Position = new Vector3(CityBlocks.Pitch / 2f + 1.75f, 0.05f, -CityBlocks.Pitch * 0.5f);
+        // In the northbound inner lane halfway between two junctions: traffic that stops for a bike parked here queues
+        // behind it in one lane, instead of from every side of a crossing with the bike boxed in the middle.
+        spawn.Transform.Position = new Vector3(CityBlocks.Pitch / 2f + 1.75f, 0.05f, 0f);
         spawn.Transform.Rotation = Quaternion.Identity;
 
         var templates = scene.CreateObject("VehicleTemplates");
