@@ -118,7 +118,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         DestroyTargetsBuilder.Wire(scene, handler);
         WeaponsBuilder.Build(scene, assets, launcher, cam, controls.Fire);
         // Traffic keeps to the streets between the blocks; the outermost ones run along the walls and the quay.
-        var traffic = TrafficBuilder.Build(scene, settings.TrafficVehicles ?? TrafficBuilder.DefaultCount, StreetLines(-n, n - 1), StreetLines(-n + 1, n - 1));
+        int trafficCount = TrafficBuilder.CountAt(settings.TrafficVehicles ?? TrafficBuilder.DefaultCount, content.TrafficShare, scene.Runtime.Quality.CurrentLevel);
+        var traffic = TrafficBuilder.Build(scene, trafficCount, StreetLines(-n, n - 1), StreetLines(-n + 1, n - 1));
         traffic.Obstacles = [.. new[] { handler.AICar }.OfType<Transform>()];
         // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
         foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, controls.ModeChip];
