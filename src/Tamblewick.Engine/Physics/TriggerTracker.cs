@@ -22,16 +22,18 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
     private readonly List<TriggerEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _proxies = [];
     private readonly List<Collider> _fixedTriggers = [];
-    // This step's usable fixed triggers, by the low X of their boxes: a shape stops looking at the first one that
-    // starts beyond its own box, and reads no component on the way.
+    // The usable fixed triggers by the low X of their boxes: a shape stops looking at the first one that starts beyond
+    // its own box, and reads no component on the way. Gathered again only after a fixed trigger came, went or moved.
     private JBoundingBox[] _fixedBoxes = new JBoundingBox[16];
     private RigidBodyShape[] _fixedShapes = new RigidBodyShape[16];
     private int _fixedInStep;
+    private bool _fixedChanged = true;
     private int _triggerCount;
 
     /// <summary>Counts a collider in or out of the triggers in the world, so steps without any skip the search.</summary>
     public void Count(Collider c, bool counted)
     {
+        _fixedChanged = true;
         var link = c.Link;
         bool fixedTrigger = counted && link.StaticBody is not null;
         if (fixedTrigger && link.FixedTriggerIndex < 0)
@@ -52,6 +54,12 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
         _triggerCount += counted ? 1 : -1;
     }
 
+    /// <summary>A fixed collider was moved where it stands; if it is a trigger, its box is read again.</summary>
+    public void FixedMoved(Collider c)
+    {
+        if (c.Link.FixedTriggerIndex >= 0) _fixedChanged = true;
+    }
+
     /// <summary>Finds this step's overlaps among <paramref name="bodies"/> and queues an event for each that began or ended.</summary>
     public void FindChanges(List<RigidBody> bodies)
     {
@@ -61,7 +69,7 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
 
         if (_triggerCount > 0)
         {
-            GatherFixedTriggers();
+            if (_fixedChanged) GatherFixedTriggers();
             for (int i = 0; i < bodies.Count; i++)
             {
                 var link = bodies[i].Link;
@@ -79,6 +87,7 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
 
     private void GatherFixedTriggers()
     {
+        _fixedChanged = false;
         if (_fixedBoxes.Length < _fixedTriggers.Count)
         {
             int size = Math.Max(_fixedTriggers.Count, _fixedBoxes.Length * 2);
@@ -172,6 +181,7 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
         _fixedTriggers.Clear();
         Array.Clear(_fixedShapes);
         _fixedInStep = 0;
+        _fixedChanged = true;
         _pairs.Clear();
         _previousPairs.Clear();
         _events.Clear();
