@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tamblewick.Desktop.Rendering;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Time;
+using Tamblewick.Game.Automation;
 using static Raylib_cs.Raylib;
 
 namespace Tamblewick.Desktop;
@@ -27,6 +29,21 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
 
     public GameRuntime Runtime { get; }
     public ScriptedInput Script { get; }
+    public RaylibRenderer Renderer => _renderer;
+
+    /// <summary>Holds frames to 60 a second; off, frames run back to back (the benchmark measures the drawn rate).</summary>
+    public bool Paced { get; init; } = true;
+
+    /// <summary>
+    /// Simulates each frame while the GPU still draws the one before, and shows that one just after: the input a frame
+    /// reads is still at most one frame old when it is shown, but the CPU and the rasteriser work side by side.
+    /// </summary>
+    public bool Overlapped { get; init; } = true;
+
+    private bool _unpresented;
+
+    /// <summary>When set, each frame advances the game by this step instead of the wall clock, so a run repeats exactly.</summary>
+    public float? FixedDelta { get; init; }
     public bool HasWindow => true;
     public bool Closed => _closed || Runtime.QuitRequested;
 
@@ -48,10 +65,11 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     }
 
     /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
-    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing)
+    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(width, height, "Tamblewick");
@@ -65,20 +83,66 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     public void RunFrame()
     {
         if (_closed) return;
+        // Overlapped, the frame reads its input itself, just before it is simulated; otherwise the last swap did.
+        if (Overlapped) PollInputEvents();
         if (WindowShouldClose()) { _closed = true; return; }
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreenWindow();
         Runtime.Screen.Width = GetScreenWidth();
         Runtime.Screen.Height = GetScreenHeight();
         double now = _clock.Elapsed.TotalSeconds;
-        float dt = (float)(now - _last);
+        float dt = FixedDelta ?? (float)(now - _last);
         _last = now;
         long work = Stopwatch.GetTimestamp();
         Runtime.Tick(dt);
-        _renderer.Draw(Runtime);
+        if (_unpresented)
+        {
+            // The last frame was drawn while this one was simulated and culled; show it now, at this frame's paced moment.
+            _renderer.Prepare(Runtime);
+            _renderer.Present();
+            _unpresented = false;
+            if (_readyShown is { } shown) LogReady(shown);
+        }
+        _renderer.Draw(Runtime, present: !Overlapped);
+        _unpresented = Overlapped;
         Runtime.EndFrame();
+        if (!_readyReported) ReportWhenReady();
         double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds;
         if (DynamicResolution) AdaptResolution(workMs);
-        Pace();
+        if (Paced) Pace();
+    }
+
+    /// <summary>Logs once how long after the process started the first screen a player can use was on show.</summary>
+    public bool ReportStartup { get; init; }
+
+    private bool _readyReported;
+    private const double ReadyWatchSeconds = 30.0;
+    private static readonly string[] FirstControls = ["AcceptButton", "PlayButton"];
+
+    private void ReportWhenReady()
+    {
+        if (!ReportStartup || _clock.Elapsed.TotalSeconds > ReadyWatchSeconds)
+        {
+            _readyReported = true;
+            return;
+        }
+        foreach (string name in FirstControls)
+        {
+            if (UiTargets.Find(Runtime, name) is not { } control || !UiTargets.IsSettled(control) || !Runtime.Ui.IsReachable(control)) continue;
+            _readyReported = true;
+            // Drawn now; overlapped, it reaches the screen with the next frame's swap.
+            if (Overlapped) _readyShown = name;
+            else LogReady(name);
+            return;
+        }
+    }
+
+    private string? _readyShown;
+
+    private void LogReady(string name)
+    {
+        _readyShown = null;
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"{name} was ready on screen {seconds:0.000} s after the process started."));
     }
 
     private double _nextFrame;

@@ -1,6 +1,4 @@
 using System.CommandLine;
-using System.Diagnostics;
-using System.Globalization;
 using Tamblewick.Desktop.Audio;
 using Tamblewick.Desktop.Input;
 using Tamblewick.Desktop.Platform;
@@ -9,8 +7,8 @@ using Tamblewick.Desktop;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
-using Tamblewick.Game.App;
 using Tamblewick.Engine.Storage;
+using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
 using Tamblewick.Game.Platform.Promo;
 
@@ -22,13 +20,17 @@ var bench = new Option<int?>("--bench") { Description = "Run this scene headless
 var deliver = new Option<int?>("--deliver-notification") { Description = "Show the reminder with this id if it is still due, then exit (started by the desktop's scheduler)." };
 var frames = new Option<int>("--frames") { Description = "Frames to measure with --bench.", DefaultValueFactory = _ => 3000 };
 var traffic = new Option<int?>("--traffic") { Description = "Vehicles in the city's traffic (for --bench)." };
+var window = new Option<bool>("--window") { Description = "With --bench: draw every frame in the window, unpaced, to measure the drawn frame rate." };
+var cityScale = new Option<int>("--city-scale") { Description = "With --bench 2: build this many times as many city blocks.", DefaultValueFactory = _ => 1 };
+var record = new Option<string?>("--record") { Description = "With --bench S --window: afterwards record that many frames more into this folder for benchmarks/BareReplay." };
 
-var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, traffic, deliver };
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, traffic, deliver, window, cityScale, record };
 root.SetAction(parse => parse.GetValue(deliver) is int reminder
     ? ReminderDelivery.Run(reminder, parse.GetValue(dataDir), Console.Error)
     : Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
-    parse.GetValue(bench), parse.GetValue(frames), parse.GetValue(traffic)));
+    parse.GetValue(bench) is int scene ? new BenchOptions(scene, parse.GetValue(frames), parse.GetValue(window), parse.GetValue(cityScale), parse.GetValue(record)) : null,
+    parse.GetValue(traffic)));
 return root.Parse(args).Invoke();
 
 internal static class Launcher
@@ -39,7 +41,7 @@ internal static class Launcher
     // Far beyond any real script or settings file; a pipe or /dev/zero never gets this far.
     private const int MaxScriptBytes = 1 << 20;
 
-    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, int? benchScene, int benchFrames, int? trafficVehicles = null)
+    public static int Run(bool headless, string? dataDir, string? settingsPath, string? scriptPath, BenchOptions? bench, int? trafficVehicles = null)
     {
         var stdout = Console.Out;
         var stderr = Console.Error;
@@ -60,7 +62,7 @@ internal static class Launcher
             }
             settings.TrafficVehicles = cars;
         }
-        if (benchScene is int scene) return Bench.Run(scene, benchFrames, dataDir, settings, stdout, stderr);
+        if (bench is not null) return Bench.Run(bench, dataDir, settings, stdout, stderr);
 
         string? scriptText = null;
         if (scriptPath is not null)
@@ -147,7 +149,10 @@ internal static class Launcher
             {
                 DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing);
                 desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log) { Multisampled = settings.Antialiasing })
-                    { DynamicResolution = settings.DynamicResolution };
+                {
+                    DynamicResolution = settings.DynamicResolution,
+                    ReportStartup = true,
+                };
                 host = desktop;
             }
             if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();
@@ -179,73 +184,3 @@ internal static class Launcher
     }
 }
 
-internal static class Bench
-{
-    // The JIT moves hot code to its optimised tier in the background, after a delay measured on the wall clock: the
-    // warm-up runs at least this long, so the figure is the steady state a player gets and not half-compiled code.
-    private const int WarmUpFrames = 3000;
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2.5);
-    private const int RideScene = 2;
-
-    public static int Run(int scene, int frames, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
-    {
-        // A private folder of a fresh name (only this user may enter it), so nothing planted in the temporary folder is used.
-        string folder;
-        try { folder = dataDir ?? Directory.CreateTempSubdirectory("tamblewick-bench-").FullName; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"The temporary folder cannot be written: {e.Message}");
-            return Launcher.ExitBadSetup;
-        }
-        bool temporary = dataDir is null;
-        try
-        {
-            GameApp app;
-            var input = new ScriptedInput();
-            try
-            {
-                app = GameApp.Create(new GameAppOptions { DataFolder = folder, Settings = settings, LogToFile = false, Input = input });
-            }
-            catch (StartupException e)
-            {
-                stderr.WriteLine(e.Message);
-                return Launcher.ExitBadSetup;
-            }
-            using (app)
-            {
-                if (!app.Runtime.Scenes.HasScene(scene))
-                {
-                    stderr.WriteLine($"There is no scene {scene}.");
-                    return Launcher.ExitBadSetup;
-                }
-                var host = new HeadlessFrameHost(app.Runtime, input);
-                app.Boot(scene);
-                if (scene == RideScene)
-                {
-                    // The player rides in circles: throttle and right steering held, as on the keyboard.
-                    input.SetKey(Key.W, true);
-                    input.SetKey(Key.D, true);
-                }
-                var warmUp = Stopwatch.StartNew();
-                for (int i = 0; i < WarmUpFrames || warmUp.Elapsed < WarmUpTime; i++) host.RunFrame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < frames; i++) host.RunFrame();
-                sw.Stop();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                double fps = frames / Math.Max(sw.Elapsed.TotalSeconds, 1e-9);
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"bench scene={scene} frames={frames} fps={fps:0.0} alloc_bytes_per_frame={allocated / Math.Max(frames, 1)}"));
-                return 0;
-            }
-        }
-        finally
-        {
-            if (temporary)
-            {
-                try { Directory.Delete(folder, recursive: true); }
-                catch (IOException) { }
-            }
-        }
-    }
-}

@@ -10,7 +10,7 @@ namespace Tamblewick.Tests;
 
 public sealed class GameplayPanelsTests : IDisposable
 {
-    private const float ScreenW = 1280, ScreenH = 720, AdStrip = 50;
+    private const float ScreenW = 1280, ScreenH = 720;
 
     /// <summary>A gameplay canvas with the real HUD and the panels on top, on a runtime of its own.</summary>
     private sealed class GameplayCanvas : IDisposable
@@ -74,10 +74,10 @@ public sealed class GameplayPanelsTests : IDisposable
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    private static void InsideScreen(SceneObject o)
+    private static void InsideScreen(SceneObject o, float w = ScreenW, float h = ScreenH)
     {
         var r = RectOf(o);
-        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= ScreenW && r.Y + r.Height <= ScreenH, $"{o.Name} at {r} leaves the screen");
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= w && r.Y + r.Height <= h, $"{o.Name} at {r} leaves the {w}x{h} screen");
     }
 
     private void Layout() => _fx.Runtime.Ui.Layout();
@@ -183,24 +183,40 @@ public sealed class GameplayPanelsTests : IDisposable
                 Assert.False(Overlap(RectOf(shown[i]), RectOf(shown[j])), $"{shown[i].Name} overlaps {shown[j].Name}");
     }
 
-    [Fact]
-    public void MissionWidgetsKeepClearOfTheHudAndTheAdStrip()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void MissionWidgetsKeepClearOfTheHudTheBannerAndTheBike(int w, int h)
     {
+        _fx.Runtime.Screen.Width = w;
+        _fx.Runtime.Screen.Height = h;
         ShowEveryHudWidget();
+        float unit = _canvas.GetComponent<Canvas>()!.ScaleFor(w, h);
+        // The ad banner at the top centre, 480 by 75 on the same scale; the bike in the middle of the lower half
+        // (the follow camera keeps it there at any window shape: it scales with the height).
+        var banner = new ScreenRect(w / 2f - 240f * unit, 0, 480f * unit, 75f * unit);
+        var bike = new ScreenRect(w / 2f - 0.07f * h, 0.4f * h, 0.14f * h, 0.34f * h);
         SceneObject[] mine = [_ui.PauseButton.SceneObject, _ui.MissionShortDescription, _ui.MissionTimer, _ui.DirectionArrowPopup, _ui.DistanceText.SceneObject,
-            _ui.SafeDistance, _ui.CheckpointPopup, _ui.PickUpCashPopup];
-        foreach (var w in mine)
+            _ui.HeightText.SceneObject, _ui.TargetCaptionText.SceneObject, _ui.SafeDistance, _ui.CheckpointPopup, _ui.PickUpCashPopup, _ui.TurnBackWarning];
+        foreach (var o in mine)
         {
-            InsideScreen(w);
-            foreach (var h in _built.HudOwn)
-                Assert.False(Overlap(RectOf(w), RectOf(h)), $"{w.Name} overlaps the HUD's {h.Name}");
+            InsideScreen(o, w, h);
+            // The mission line takes the free-ride chip's place, which a mission hides.
+            foreach (var hud in _built.HudOwn.Where(x => !(o == _ui.MissionShortDescription && x.Name == "ModeChip")))
+                Assert.False(Overlap(RectOf(o), RectOf(hud)), $"{o.Name} overlaps the HUD's {hud.Name} at {w}x{h}");
+            Assert.False(Overlap(RectOf(o), banner), $"{o.Name} at {RectOf(o)} is under the banner at {w}x{h}");
+            Assert.False(Overlap(RectOf(o), bike), $"{o.Name} at {RectOf(o)} covers the bike at {w}x{h}");
         }
-        foreach (var w in mine[1..6])
-            Assert.True(RectOf(w).Y >= AdStrip, $"{w.Name} sits under the ad strip");
+        // The checkpoint popup and the edge warning share a place and are never shown together.
         for (int i = 0; i < mine.Length; i++)
             for (int j = i + 1; j < mine.Length; j++)
-                if (!ReferenceEquals(mine[j].Parent, mine[i]))
-                    Assert.False(Overlap(RectOf(mine[i]), RectOf(mine[j])), $"{mine[i].Name} overlaps {mine[j].Name}");
+                if (!ReferenceEquals(mine[j].Parent, mine[i]) && !(mine[i] == _ui.CheckpointPopup && mine[j] == _ui.TurnBackWarning))
+                    Assert.False(Overlap(RectOf(mine[i]), RectOf(mine[j])), $"{mine[i].Name} overlaps {mine[j].Name} at {w}x{h}");
+        // The guidance row sits at the top, not over the view ahead.
+        Assert.True(RectOf(_ui.DirectionArrowPopup).Y + RectOf(_ui.DirectionArrowPopup).Height < 0.3f * h, $"the arrow reaches {RectOf(_ui.DirectionArrowPopup)} at {w}x{h}");
     }
 
     [Theory]
@@ -227,7 +243,10 @@ public sealed class GameplayPanelsTests : IDisposable
     public void EveryAuthoredTextIsShown()
     {
         // The time-limit words are the mission flow's, written into the briefing when it opens.
-        string[] filledLater = [nameof(GameplayTexts.TimeLimit), nameof(GameplayTexts.NoTimeLimit)];
+        // So are the failure reasons and the guidance captions, written when they apply.
+        string[] filledLater = [nameof(GameplayTexts.TimeLimit), nameof(GameplayTexts.NoTimeLimit), nameof(GameplayTexts.TimeUp), nameof(GameplayTexts.CarGotAway),
+            nameof(GameplayTexts.Star), nameof(GameplayTexts.Ring), nameof(GameplayTexts.Gate), nameof(GameplayTexts.Passenger), nameof(GameplayTexts.DropOff),
+            nameof(GameplayTexts.Fire), nameof(GameplayTexts.Car), nameof(GameplayTexts.Target), nameof(GameplayTexts.Mission)];
         var props = typeof(GameplayTexts).GetProperties().Where(p => p.PropertyType == typeof(string) && !filledLater.Contains(p.Name)).ToList();
         // Each text its own marker, so one that is never put on screen stands out.
         var json = JsonSerializer.Serialize(typeof(GameplayTexts).GetProperties().Where(p => p.PropertyType == typeof(string)).ToDictionary(p => p.Name, p => "<" + p.Name + ">"));

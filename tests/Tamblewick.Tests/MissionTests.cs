@@ -49,10 +49,19 @@ public class MissionFlowTests
         f.Script("click AcceptMissionButton\nwait 0.8");
         Assert.True(f.Active("MissionTimer"));
         Assert.Matches(@"^\d\dM:\d\dS$", f.Label("TimmerText"));
-        f.Game.Seconds(limit - 2);
+        var timerText = f.Game.Runtime.ActiveScene.Find("TimmerText")!.GetComponent<Engine.UI.Label>()!;
+        var calm = timerText.Color;
+        f.Game.Seconds(limit - 12);
+        Assert.Equal(calm, timerText.Color);
+        f.Game.Seconds(1.5f);
+        // Red for the last ten seconds.
+        Assert.NotEqual(calm, timerText.Color);
+        Assert.True(timerText.Color.R > 0.9f && timerText.Color.G < 0.5f, $"{timerText.Color}");
+        f.Game.Seconds(8.5f);
         Assert.Equal(before.Failed, f.Profile.MissionFailed);
         f.Script("wait 3");
         Assert.Equal("00M:00S", f.Label("TimmerText"));
+        Assert.Equal("TIME'S UP", f.Label("FailedReasonText"));
         Assert.Equal((before.Cash, before.Reward, before.Played + 1, before.Completed, before.Failed + 1), f.Counters);
         Assert.True(f.Game.Shown("MissionFailedPanel"));
         Assert.False(f.Active("MissionTimer"));
@@ -74,8 +83,38 @@ public class MissionFlowTests
         f.Script("wait 1");
         Assert.Equal(before.Failed + 1, f.Profile.MissionFailed);
         Assert.True(f.Game.Shown("MissionFailedPanel"));
+        Assert.Equal("THE CAR GOT AWAY", f.Label("FailedReasonText"));
         f.Script("wait 3");
         Assert.Equal(before.Failed + 1, f.Profile.MissionFailed);
+    }
+
+    [Fact]
+    public void Beside_the_arrow_each_target_says_what_it_is_and_which_step_of_how_many()
+    {
+        using var f = new GameplayFixture();
+        f.Accept(5);
+        var seen = new List<string> { f.Label("TargetCaption") };
+        var popups = new List<string>();
+        var popupText = f.Game.Runtime.ActiveScene.Find("CheckpointPopup")!.GetComponentInChildren<Engine.UI.Label>(includeInactive: true)!;
+        for (int k = 0; k < 2; k++)
+        {
+            f.Script("goto-target\nwait 0.4");
+            seen.Add(f.Label("TargetCaption"));
+            popups.Add(popupText.Text);
+        }
+        Assert.Equal(["STAR 1/5", "STAR 2/5", "STAR 3/5"], seen);
+        // The popup names the star just collected.
+        Assert.Equal(["STAR 1/5", "STAR 2/5"], popups);
+        Assert.True(f.Active("TargetCaption"));
+
+        foreach (var (mission, first, second) in new[] { (1, "RING 1/", "RING 2/"), (2, "CHECKPOINT 1/", "CHECKPOINT 2/"), (0, "PASSENGER 1/2", "PASSENGER 2/2") })
+        {
+            using var g = new GameplayFixture();
+            g.Accept(mission);
+            Assert.StartsWith(first, g.Label("TargetCaption"));
+            g.Script("goto-target\nwait 2");
+            Assert.StartsWith(second, g.Label("TargetCaption"));
+        }
     }
 
     [Theory]
@@ -91,9 +130,16 @@ public class MissionFlowTests
             f.Script("goto-target 12\nwait 0.5");
         }
         Assert.True(f.Active(watch));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Game.Runtime.RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Steady state: a read-out seen for the first time, or the runtime's later code tiers, may still allocate in
+        // an early second; one whole second without a byte is what counts.
+        long allocated = long.MaxValue;
+        for (int second = 0; second < 5 && allocated != 0; second++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Game.Runtime.RunFrames(60);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Tamblewick.Engine.Core;
 using Tamblewick.Game.Gameplay;
 using Tamblewick.Game.Gameplay.Collectibles;
+using Tamblewick.Game.Gameplay.Fuel;
 using Tamblewick.Game.Gameplay.Missions;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Menu;
@@ -38,7 +39,7 @@ public class SceneReloadLeakTests
         Component[] handlers =
         [
             GameplayHandler.Instance!, MissionHandler.Instance!, VehicleHandler.Instance!, Mission2DArrowDirection.Instance!,
-            PickUpStartHandler.Instance!, SwitchSceneManager.Instance!, FlightController.Instance!,
+            PickUpStartHandler.Instance!, SwitchSceneManager.Instance!, FlightController.Instance!, FuelingHandler.Instance!,
         ];
         foreach (var h in handlers) old.Add((h.GetType().Name, new WeakReference(h)));
         old.Add(("the scene", new WeakReference(handlers[0].SceneObject.Scene)));

@@ -1,8 +1,5 @@
 using Tamblewick.Game.App;
 
-
-
-
 namespace Tamblewick.Tests;
 
 public class SettingsTests

@@ -23,6 +23,9 @@ public class SoundBankTests
     [InlineData("MenuMusic", 12.0, 20.0)]
     [InlineData("GameplayMusic", 12.0, 20.0)]
     [InlineData("BikeEngine", 0.5, 1.5)]
+    [InlineData("Crash", 0.2, 0.8)]
+    [InlineData("TakeOff", 0.5, 1.6)]
+    [InlineData("Landing", 0.2, 0.8)]
     public void EveryClipSoundsForAPlausibleLength(string name, double minSeconds, double maxSeconds)
     {
         var clip = Clips.Value[name];

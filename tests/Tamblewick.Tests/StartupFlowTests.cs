@@ -2,9 +2,6 @@ using Tamblewick.Game.Ads;
 using Tamblewick.Game.Audio;
 using Tamblewick.Game.Profile;
 
-
-
-
 namespace Tamblewick.Tests;
 
 public class StartupFlowTests

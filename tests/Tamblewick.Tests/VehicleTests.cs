@@ -353,3 +353,38 @@ public class InterpolationTests
         Assert.InRange(o.Transform.Position.X, 4.9f, 5.1f);
     }
 }
+
+public class FlightPhaseTests
+{
+    [Fact]
+    public void The_flight_flags_are_views_of_one_phase_and_a_request_in_the_air_keeps_it_flying()
+    {
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
+        f.Bike.Enabled = false; // hold the speed value where the test puts it
+        (FlightPhase, bool, bool, bool)[] seen = [];
+        void Look() => seen = [.. seen, (h.Phase, h.isFlyMode, h.FLyingCheck, h.alreadyFlying)];
+
+        Look();
+        f.Bike.Speed = 8f;
+        h.StartFlylingEngine();
+        Look();
+        f.Bike.Speed = VehicleHandler.RequestedTakeOffSpeed + 1f;
+        f.Game.Seconds(0.1f);
+        Look();
+        f.Bike.Speed = 0f;
+        h.StartFlylingEngine();
+        Look();
+        h.StopFlyingEngine();
+        Look();
+
+        Assert.Equal(
+        [
+            (FlightPhase.Riding, false, false, false),
+            (FlightPhase.Requested, false, true, false),
+            (FlightPhase.Flying, true, false, true),
+            (FlightPhase.Flying, true, false, true),
+            (FlightPhase.Riding, false, false, false),
+        ], seen);
+    }
+}

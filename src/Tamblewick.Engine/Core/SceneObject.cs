@@ -56,6 +56,8 @@ public sealed class SceneObject
         var worldRot = Transform.Rotation;
         bool was = ActiveInHierarchy;
         Runtime.StaticChainMoves++;
+        bool carriesStatics = Transform.RenderStatics > 0;
+        if (carriesStatics) Runtime.Rendering.Detaching(Transform);
 
         if (Parent is not null) Parent._children.Remove(this);
         else Scene.RemoveRoot(this);
@@ -67,6 +69,7 @@ public sealed class SceneObject
             if (parent.Scene != Scene) MoveToScene(parent.Scene);
         }
         else Scene.AddRoot(this);
+        if (carriesStatics) Runtime.Rendering.Attached(Transform);
 
         if (keepWorldPosition)
         {

@@ -20,10 +20,17 @@ public sealed class Transform
     /// <summary>Set on transforms that carry fixed geometry or its parents, so a move of one is noticed cheaply.</summary>
     internal bool WatchedByStatics;
 
+    /// <summary>Static mesh renderers on this transform and below it; while any, moves are reported to culling.</summary>
+    internal int RenderStatics;
+
+    /// <summary>Already in culling's list of moved transforms.</summary>
+    internal bool RenderMoveQueued;
+
     private void Changed()
     {
         Version++;
         if (WatchedByStatics) SceneObject.Runtime.StaticChainMoves++;
+        if (RenderStatics > 0) SceneObject.Runtime.Rendering.NoteMoved(this);
     }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }

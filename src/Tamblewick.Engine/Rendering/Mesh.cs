@@ -21,7 +21,25 @@ public sealed class Mesh
     /// <summary>A unit box drawn with window bands every 6.4 m up its sides; stand it upright and scale it to size.</summary>
     public static readonly Mesh Building = new(PrimitiveShape.Building);
 
-    private Mesh(PrimitiveShape shape) { Shape = shape; Name = shape.ToString(); }
+    private Mesh(PrimitiveShape shape)
+    {
+        Shape = shape;
+        Name = shape.ToString();
+        var half = new Vector3(0.5f);
+        (BoundsMin, BoundsMax) = shape switch
+        {
+            PrimitiveShape.Plane => (new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f)),
+            PrimitiveShape.Capsule => (new Vector3(-0.25f, -0.5f, -0.25f), new Vector3(0.25f, 0.5f, 0.25f)),
+            _ => (-half, half),
+        };
+        // Round shapes reach less far from their centre than their box's corners.
+        Radius = shape switch
+        {
+            PrimitiveShape.Sphere or PrimitiveShape.Capsule => 0.5f,
+            PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Plane => MathF.Sqrt(0.5f),
+            _ => MathF.Sqrt(0.75f),
+        };
+    }
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, Core.Color[]? colors = null)
     {
@@ -31,6 +49,20 @@ public sealed class Mesh
         Normals = normals;
         Indices = indices;
         Colors = colors;
+        if (vertices.Length == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+        Centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, Centre));
+        Radius = MathF.Sqrt(r2);
     }
 
     public PrimitiveShape Shape { get; }
@@ -39,6 +71,17 @@ public sealed class Mesh
     public Vector3[]? Normals { get; }
     public ushort[]? Indices { get; }
     public Core.Color[]? Colors { get; }
+
+    /// <summary>The box round the mesh's vertices, in its own space.</summary>
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+
+    /// <summary>The centre of that box, and how far the farthest vertex lies from it.</summary>
+    public Vector3 Centre { get; }
+    public float Radius { get; }
+
+    /// <summary>A box that the renderer draws solid on every side, so it can hide what stands behind it.</summary>
+    public bool IsBox => Shape is PrimitiveShape.Cube or PrimitiveShape.Building;
 
     /// <summary>The backend's GPU copy, made on first draw.</summary>
     public object? BackendData { get; set; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Engine.Rendering;
@@ -7,13 +8,50 @@ public sealed class MeshRenderer : Component
 {
     internal int Slot = -1;
 
-    public Mesh Mesh { get; set; } = Mesh.Cube;
+    // Culling's copy of where the renderer is. A static one keeps it until its transform chain moves;
+    // a dynamic one (one that keeps moving) has it refreshed every frame it is culled.
+    internal Matrix4x4 World;
+    internal Vector3 Centre;
+    internal float Radius;
+    internal RenderCell? Cell;
+    internal int CellIndex = -1;
+    internal int DynamicIndex = -1;
+    internal int LastMovePass = int.MinValue;
+    internal int SeenPass = int.MinValue;
+
+    private Mesh _mesh = Mesh.Cube;
+
+    public Mesh Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value) return;
+            _mesh = value;
+            if (Slot >= 0) Runtime.Rendering.BoundsChanged(this);
+        }
+    }
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Glows without lighting: lamps, sky, markers.</summary>
     public bool Unlit { get; set; }
 
-    protected internal override void OnCopied() => Slot = -1;
+    /// <summary>The transform as culling last saw it; for a static renderer it is kept between frames.</summary>
+    public ref readonly Matrix4x4 CulledWorld => ref World;
+
+    /// <summary>True while culling treats it as fixed geometry.</summary>
+    public bool IsStatic => Cell is not null;
+
+    protected internal override void OnCopied()
+    {
+        Slot = -1;
+        Cell = null;
+        CellIndex = -1;
+        DynamicIndex = -1;
+        LastMovePass = int.MinValue;
+        SeenPass = int.MinValue;
+    }
 
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);

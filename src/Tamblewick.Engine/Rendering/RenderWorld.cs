@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Engine.Rendering;
@@ -13,16 +14,49 @@ public sealed class Environment
     public float FogEnd { get; set; } = 900f;
 }
 
-/// <summary>Everything the renderer draws this frame: enabled mesh renderers, cameras, the sun and the environment.</summary>
+/// <summary>
+/// Everything the renderer draws this frame: enabled mesh renderers, cameras, the sun and the environment.
+///
+/// Renderers start out static: their world bounds are worked out once and filed in a grid of ground cells, so culling
+/// visits only the cells near the view. A transform that carries static renderers reports each move, and only the
+/// renderers below it are looked at again. One that moves again soon after becomes dynamic for good: it leaves the
+/// grid and is tested on its own every frame.
+/// </summary>
 public sealed class RenderWorld
 {
+    /// <summary>Edge of a grid cell in metres: about a city block with its streets.</summary>
+    public const float CellSize = 64f;
+
+    // Moved again within this many refreshes (two a frame) of its last move: it keeps moving, so stop filing it.
+    private const int DynamicWithin = 40;
+
     private readonly List<MeshRenderer?> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private int _holes;
 
+    private readonly Dictionary<long, RenderCell> _grid = [];
+    private readonly List<RenderCell> _cells = [];
+    // Static renderers wider than a cell (ground, water, hills): few, tested one by one.
+    private readonly RenderCell _large = new(long.MinValue);
+    private readonly List<MeshRenderer> _dynamic = [];
+    private readonly List<Transform> _moved = [];
+    private readonly List<SceneObject> _walk = [];
+    private int _pass;
+
     public IReadOnlyList<MeshRenderer?> Renderers => _renderers;
     public Light? Sun { get; set; }
     public Environment Environment { get; set; } = new();
+
+    internal List<RenderCell> Cells => _cells;
+    internal Dictionary<long, RenderCell> Grid => _grid;
+    internal RenderCell Large => _large;
+    internal List<MeshRenderer> Dynamic => _dynamic;
+
+    /// <summary>Renderers filed as fixed geometry.</summary>
+    public int StaticCount { get; private set; }
+
+    /// <summary>Renderers tested one by one each frame because they keep moving.</summary>
+    public int DynamicCount => _dynamic.Count;
 
     public Camera? MainCamera
     {
@@ -40,6 +74,7 @@ public sealed class RenderWorld
         if (r.Slot >= 0) return;
         r.Slot = _renderers.Count;
         _renderers.Add(r);
+        AddStatic(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -48,14 +83,173 @@ public sealed class RenderWorld
         _renderers[r.Slot] = null;
         r.Slot = -1;
         _holes++;
+        if (r.Cell is not null) RemoveStatic(r);
+        else if (r.DynamicIndex >= 0) RemoveDynamic(r);
     }
 
     internal void AddCamera(Camera c) => _cameras.Add(c);
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
-    /// <summary>Closes the gaps left by removed renderers; run at the end of a frame.</summary>
+    /// <summary>A renderer's mesh changed: a static one is filed again with its new bounds.</summary>
+    internal void BoundsChanged(MeshRenderer r)
+    {
+        if (r.Cell is null) return;
+        Unfile(r);
+        File(r);
+    }
+
+    /// <summary>Called by a transform that carries static renderers whenever its local pose changes.</summary>
+    internal void NoteMoved(Transform t)
+    {
+        if (t.RenderMoveQueued) return;
+        t.RenderMoveQueued = true;
+        _moved.Add(t);
+    }
+
+    /// <summary>Called before a transform that carries static renderers is hung under another parent.</summary>
+    internal void Detaching(Transform t)
+    {
+        int n = t.RenderStatics;
+        for (var p = t.Parent; p is not null; p = p.Parent) p.RenderStatics -= n;
+    }
+
+    /// <summary>Called once it hangs under its new parent: its renderers now sit somewhere else.</summary>
+    internal void Attached(Transform t)
+    {
+        int n = t.RenderStatics;
+        for (var p = t.Parent; p is not null; p = p.Parent) p.RenderStatics += n;
+        NoteMoved(t);
+    }
+
+    /// <summary>Files again the static renderers below every transform that moved; the renderer calls it before culling.</summary>
+    public void Refresh()
+    {
+        if (_moved.Count == 0) return;
+        _pass++;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t.RenderMoveQueued = false;
+            RefreshBelow(t.SceneObject);
+        }
+        _moved.Clear();
+    }
+
+    private void RefreshBelow(SceneObject root)
+    {
+        _walk.Clear();
+        _walk.Add(root);
+        while (_walk.Count > 0)
+        {
+            var o = _walk[^1];
+            _walk.RemoveAt(_walk.Count - 1);
+            if (o.Transform.RenderStatics <= 0) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is MeshRenderer { Cell: not null } r && r.SeenPass != _pass)
+                {
+                    r.SeenPass = _pass;
+                    Moved(r);
+                }
+            var children = o.Children;
+            for (int i = 0; i < children.Count; i++) _walk.Add(children[i]);
+        }
+    }
+
+    private void Moved(MeshRenderer r)
+    {
+        if (r.LastMovePass != int.MinValue && _pass - r.LastMovePass <= DynamicWithin)
+        {
+            RemoveStatic(r);
+            r.DynamicIndex = _dynamic.Count;
+            _dynamic.Add(r);
+            return;
+        }
+        r.LastMovePass = _pass;
+        Unfile(r);
+        File(r);
+    }
+
+    private void AddStatic(MeshRenderer r)
+    {
+        for (var t = r.Transform; t is not null; t = t.Parent) t.RenderStatics++;
+        StaticCount++;
+        File(r);
+    }
+
+    private void RemoveStatic(MeshRenderer r)
+    {
+        Unfile(r);
+        for (var t = r.Transform; t is not null; t = t.Parent) t.RenderStatics--;
+        StaticCount--;
+    }
+
+    private void RemoveDynamic(MeshRenderer r)
+    {
+        int i = r.DynamicIndex;
+        var last = _dynamic[^1];
+        _dynamic[i] = last;
+        last.DynamicIndex = i;
+        _dynamic.RemoveAt(_dynamic.Count - 1);
+        r.DynamicIndex = -1;
+    }
+
+    /// <summary>Works out the renderer's world bounds and puts it in the cell under its centre.</summary>
+    private void File(MeshRenderer r)
+    {
+        UpdateBounds(r);
+        RenderCell cell;
+        if (r.Radius > CellSize) cell = _large;
+        else
+        {
+            long key = KeyOf(CellOf(r.Centre.X), CellOf(r.Centre.Z));
+            if (!_grid.TryGetValue(key, out var found))
+            {
+                found = new RenderCell(key);
+                _grid[key] = found;
+                _cells.Add(found);
+            }
+            cell = found;
+        }
+        cell.Add(r);
+    }
+
+    private static void Unfile(MeshRenderer r) => r.Cell?.Remove(r);
+
+    /// <summary>The world matrix through all parents, and the bounding sphere it puts the mesh in.</summary>
+    internal static void UpdateBounds(MeshRenderer r)
+    {
+        var w = r.Transform.WorldMatrix;
+        r.World = w;
+        var mesh = r.Mesh;
+        r.Centre = mesh.Centre == Vector3.Zero ? w.Translation : Vector3.Transform(mesh.Centre, w);
+        r.Radius = mesh.Radius * Stretch(in w);
+    }
+
+    /// <summary>
+    /// How far the matrix can stretch a unit length: its longest axis while the axes stay square to each other; a
+    /// non-uniform scale under a turned parent shears them, and then all three together bound it.
+    /// </summary>
+    internal static float Stretch(in Matrix4x4 w)
+    {
+        var x = new Vector3(w.M11, w.M12, w.M13);
+        var y = new Vector3(w.M21, w.M22, w.M23);
+        var z = new Vector3(w.M31, w.M32, w.M33);
+        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
+        float xy = Vector3.Dot(x, y), yz = Vector3.Dot(y, z), zx = Vector3.Dot(z, x);
+        const float square = 1e-6f;
+        bool orthogonal = xy * xy <= square * xx * yy && yz * yz <= square * yy * zz && zx * zx <= square * zz * xx;
+        return MathF.Sqrt(orthogonal ? MathF.Max(xx, MathF.Max(yy, zz)) : xx + yy + zz);
+    }
+
+    internal static int CellOf(float v) => (int)MathF.Floor(v / CellSize);
+
+    internal static long KeyOf(int x, int z) => ((long)x << 32) | (uint)z;
+
+    /// <summary>Closes the gaps left by removed renderers and files what moved; run at the end of a frame.</summary>
     internal void Compact()
     {
+        Refresh();
         if (_holes == 0) return;
         int w = 0;
         for (int i = 0; i < _renderers.Count; i++)
@@ -67,5 +261,54 @@ public sealed class RenderWorld
         }
         _renderers.RemoveRange(w, _renderers.Count - w);
         _holes = 0;
+    }
+}
+
+/// <summary>The static renderers whose centres lie in one grid cell, and the box round their bounding spheres.</summary>
+internal sealed class RenderCell(long key)
+{
+    public readonly long Key = key;
+    public MeshRenderer[] Members = new MeshRenderer[8];
+    public int Count;
+    public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+    private bool _shrunk;
+
+    public void Add(MeshRenderer r)
+    {
+        if (Count == Members.Length) Array.Resize(ref Members, Count * 2);
+        r.Cell = this;
+        r.CellIndex = Count;
+        Members[Count++] = r;
+        var reach = new Vector3(r.Radius);
+        Min = Vector3.Min(Min, r.Centre - reach);
+        Max = Vector3.Max(Max, r.Centre + reach);
+    }
+
+    public void Remove(MeshRenderer r)
+    {
+        int i = r.CellIndex;
+        var last = Members[--Count];
+        Members[i] = last;
+        last.CellIndex = i;
+        Members[Count] = null!;
+        r.Cell = null;
+        r.CellIndex = -1;
+        _shrunk = true;
+    }
+
+    /// <summary>Tightens the box after removals; a box that is too big only costs a wasted look.</summary>
+    public void FitBounds()
+    {
+        if (!_shrunk) return;
+        _shrunk = false;
+        Min = new Vector3(float.MaxValue);
+        Max = new Vector3(float.MinValue);
+        for (int i = 0; i < Count; i++)
+        {
+            var r = Members[i];
+            var reach = new Vector3(r.Radius);
+            Min = Vector3.Min(Min, r.Centre - reach);
+            Max = Vector3.Max(Max, r.Centre + reach);
+        }
     }
 }

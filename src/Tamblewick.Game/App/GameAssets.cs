@@ -18,6 +18,7 @@ public sealed class GameAssets
         Screens = ScreenContent.Load(contentFolder);
         Vehicles = VehicleCatalogContent.Load(contentFolder);
         Missions = MissionContent.Load(contentFolder);
+        Fuel = FuelContent.Load(contentFolder);
         Rewards = RewardContent.Load(contentFolder);
         Clips = LoadClips(contentFolder);
         Music = new AudioMixer("Music", null, SoundManager.MusicParameter);
@@ -33,6 +34,7 @@ public sealed class GameAssets
     public ScreenContent Screens { get; }
     public VehicleCatalogContent Vehicles { get; }
     public MissionContent Missions { get; }
+    public FuelContent Fuel { get; }
     public RewardContent Rewards { get; }
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
     public AudioMixer Music { get; }

@@ -19,7 +19,7 @@ public static partial class SoundBank
     [
         "Click", "PanelOpen", "PanelClose", "PurchaseSuccess", "PurchaseFailed", "IncreaseCash", "CameraMove",
         "LevelComplete", "LevelFailed", "CheckpointCollect", "MissionStart", "MenuMusic", "GameplayMusic", "BikeEngine",
-        "Explosion", "MissileLaunch",
+        "Explosion", "MissileLaunch", "Crash", "TakeOff", "Landing",
     ];
 
     private const float DefaultGate = 0.85f;

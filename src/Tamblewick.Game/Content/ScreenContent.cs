@@ -1,7 +1,5 @@
 using Tamblewick.Game.Scenes;
 
-
-
 namespace Tamblewick.Game.Content;
 
 public sealed record StartupContent(string Title, string Tagline, string ConsentTitle, string ConsentBody,

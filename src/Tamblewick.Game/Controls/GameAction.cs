@@ -5,7 +5,7 @@ public enum GameAction
 {
     Accelerate, Reverse, SteerLeft, SteerRight, Handbrake, Boost,
     Fly, Fire, Pause,
-    Resume, AcceptMission, DeclineMission, Continue, RestartMission, CloseAd, SkipAd,
+    Resume, AcceptMission, DeclineMission, Continue, RestartMission, Refuel, CloseAd, SkipAd,
     Back,
     // The device's standard named buttons, read through the virtual-input layer when no on-screen control set them.
     Fire1, Fire2, Jump, Submit, Cancel,

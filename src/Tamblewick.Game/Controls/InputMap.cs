@@ -37,6 +37,7 @@ public sealed class InputMap
         new(GameAction.DeclineMission, ["DeclineMissionButton"], [K(Key.N)]),
         new(GameAction.Continue, ["ContinueButton"], [K(Key.Enter)]),
         new(GameAction.RestartMission, ["RestartMissionButton"], [K(Key.Enter)]),
+        new(GameAction.Refuel, ["RefuelButton"], [K(Key.Enter)]),
         new(GameAction.CloseAd, ["AdCloseButton"], [K(Key.Escape), K(Key.Enter)]),
         new(GameAction.SkipAd, ["AdSkipButton"], [K(Key.Escape)]),
         new(GameAction.Back, [], [K(Key.Escape), P(GamepadButton.Back)]),

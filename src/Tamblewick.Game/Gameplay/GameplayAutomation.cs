@@ -22,6 +22,7 @@ public sealed class GameplayAutomation : IStateContributor
     public static void Register(ScriptExtensions extensions)
     {
         extensions.AddReporter(new GameplayAutomation());
+        extensions.AddReporter(new Fuel.FuelAutomation());
         extensions.AddCommand("goto-target", 0, 1, GotoTarget);
         extensions.AddCommand("print-objects", 1, 1, PrintObjects);
     }

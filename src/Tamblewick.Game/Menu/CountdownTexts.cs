@@ -3,27 +3,26 @@ using System.Globalization;
 namespace Tamblewick.Game.Menu;
 
 /// <summary>
-/// The chest countdown's texts (" 1h 02m 05s"), made once for every second of the waiting time on a worker thread,
-/// so a running countdown allocates nothing. Until the table is ready a text is formatted on the spot.
+/// The chest countdown's texts (" 1h 02m 05s"), made once for every second of the waiting time while the menu is
+/// built, so a running countdown allocates nothing. A time beyond the table is formatted on the spot.
 /// </summary>
 public static class CountdownTexts
 {
+    private static readonly Lock Gate = new();
     private static volatile string[]? _table;
-    private static int _building;
 
-    /// <summary>Starts making texts for 0 to <paramref name="maxSeconds"/> seconds, unless a table that long exists.</summary>
+    /// <summary>Makes the texts for 0 to <paramref name="maxSeconds"/> seconds, unless a table that long exists.</summary>
     public static void Prepare(int maxSeconds)
     {
         if (_table is { } t && t.Length > maxSeconds) return;
-        if (Interlocked.Exchange(ref _building, 1) != 0) return;
-        int length = Math.Clamp(maxSeconds, 0, 7 * 24 * 3600) + 1;
-        _ = Task.Run(() =>
+        lock (Gate)
         {
+            if (_table is { } again && again.Length > maxSeconds) return;
+            int length = Math.Clamp(maxSeconds, 0, 7 * 24 * 3600) + 1;
             var table = new string[length];
             for (int s = 0; s < length; s++) table[s] = Format(s / 3600, s % 3600 / 60, s % 60);
             _table = table;
-            Interlocked.Exchange(ref _building, 0);
-        });
+        }
     }
 
     /// <summary>The text for whole hours, minutes and seconds.</summary>

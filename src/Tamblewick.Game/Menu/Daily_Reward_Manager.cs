@@ -57,7 +57,6 @@ public sealed class Daily_Reward_Manager : Component
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
-        CountdownTexts.Prepare((int)(msToWait / 1000f) + 1);
         if (LastChestOpenString.Length == 0)
         {
             LastChestOpenString = NowTicks().ToString(CultureInfo.InvariantCulture);

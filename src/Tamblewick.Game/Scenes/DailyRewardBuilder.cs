@@ -18,6 +18,8 @@ public static class DailyRewardBuilder
     public static Daily_Reward_Manager Build(Scene scene, SceneObject canvas, SceneObject buttonSlot, GameAssets assets, AudioMixer output)
     {
         var content = assets.Rewards;
+        // Made while the scene builds, so the countdown never makes a text while it runs.
+        CountdownTexts.Prepare((int)(content.MsToWait / 1000f) + 1);
         scene.CreateObject("MobilePushNotificationManager").AddComponent<MobilePushNotificationManager>();
 
         var o = scene.CreateObject("Daily_Reward_Manager");

@@ -13,7 +13,10 @@ public sealed record GameplayTexts(
     string OutOfFuel, string OutOfFuelBody,
     string NewMission, string Accept, string Decline,
     string Checkpoint, string PickUpCash, string StayClose, string Timer, string Distance,
-    string TimeLimit, string NoTimeLimit)
+    string TimeLimit, string NoTimeLimit,
+    string TurnBack = "TURN BACK", string TimeUp = "TIME'S UP", string CarGotAway = "THE CAR GOT AWAY",
+    string Star = "STAR", string Ring = "RING", string Gate = "CHECKPOINT", string Passenger = "PASSENGER", string DropOff = "DROP-OFF",
+    string Fire = "FIRE", string Car = "GETAWAY CAR", string Target = "TARGET", string Mission = "MISSION")
 {
     public static GameplayTexts Default { get; } = new(
         Paused: "PAUSED", PausedSubtitle: "Take a breather. The city will wait.", Resume: "RESUME", Restart: "RESTART", MainMenu: "MAIN MENU",
@@ -44,7 +47,8 @@ public sealed record GameplayUi(
     SceneObject DirectionArrowPopup, Image DirectionArrowImage, SceneObject Arrow, Label DistanceText,
     SceneObject SafeDistance, Image SafeDistanceBar,
     SceneObject CheckpointPopup, SceneObject PickUpCashPopup, SceneObject FadeImage,
-    SceneObject RefuelCard, Label PickUpCashText, ScreenFade Fade, Label MissionTermsText, Label HeightText);
+    SceneObject RefuelCard, Label PickUpCashText, ScreenFade Fade, Label MissionTermsText, Label HeightText,
+    Label TargetCaptionText, SceneObject TurnBackWarning);
 
 /// <summary>
 /// The gameplay scene's result, refuel and pause panels, the mission briefing, and the mission widgets on the HUD.
@@ -68,11 +72,11 @@ public static class GameplayPanels
     public static GameplayUi Build(SceneObject canvas, SceneObject hud, GameplayTexts texts)
     {
         var (pauseButton, shortDescription, shortText, timer, timerText) = HudTop(hud, texts);
-        var (arrowPopup, disc, arrow, distance, height) = DirectionArrow(hud, texts);
+        var (arrowPopup, disc, arrow, distance, height, caption) = DirectionArrow(hud, texts);
         var (safe, safeBar) = SafeDistance(hud, texts);
-        var (checkpoint, cash, cashText) = HudPopups(hud, texts);
+        var (checkpoint, cash, cashText, turnBack) = HudPopups(hud, texts);
         // The arrow turns and the read-outs tick nearly every frame; they draw over the cached HUD instead of redrawing it.
-        foreach (var live in new[] { arrowPopup, timer, safe }) live.GetComponent<UiRect>()!.Live = true;
+        foreach (var live in new[] { arrowPopup, timer, safe, turnBack }) live.GetComponent<UiRect>()!.Live = true;
 
         // Above the HUD, under the briefing and the panels, so a dip to black never hides a panel.
         var fadeImage = UiKit.Fill(canvas, "FadeImage", Color.Black.WithAlpha(0f));
@@ -101,7 +105,7 @@ public static class GameplayPanels
             arrowPopup, disc, arrow, distance,
             safe, safeBar,
             checkpoint, cash, fadeImage.SceneObject,
-            refuelCard, cashText, fade, briefing.Terms, height);
+            refuelCard, cashText, fade, briefing.Terms, height, caption, turnBack);
     }
 
     // ---- HUD ----
@@ -120,14 +124,15 @@ public static class GameplayPanels
         var pause = po.AddComponent(new Button { TargetImage = face });
         pause.AddListener(Nothing);
 
-        // Under the mode chip (28..72 down); wraps to two lines for long objectives rather than spilling out.
-        var chip = UiKit.Rect(hud, "MissionShortDescription", UiKit.Top, new Vector2(620, 54), Chip, 27, new Vector2(0, 84));
+        // Where the free-ride chip sits, above the speedometer and below the bike: the top of the view is the guidance
+        // arrow's. Wraps to two lines for long objectives rather than spilling out.
+        var chip = UiKit.Rect(hud, "MissionShortDescription", UiKit.Bottom, new Vector2(470, 50), Chip, 22, new Vector2(0, -110));
         chip.OutlineWidth = 2;
         chip.OutlineColor = Theme.Primary.WithAlpha(0.85f);
         var so = chip.SceneObject;
         var marker = UiKit.Rect(so, "Marker", UiKit.Left, new Vector2(36, 36), Theme.Primary, 18, new Vector2(10, 0), Theme.PrimaryDeep);
         Glyph(marker.SceneObject, "Icon", Icons.Ring, new Vector2(22, 22), Theme.Light);
-        var shortText = UiKit.Text(so, "MissionShortDescriptionText", "", Theme.SmallSize - 1, Theme.Light, UiKit.Right, new Vector2(552, 50),
+        var shortText = UiKit.Text(so, "MissionShortDescriptionText", "", Theme.SmallSize - 2, Theme.Light, UiKit.Right, new Vector2(404, 48),
             new Vector2(-16, 0), bold: true, wrap: true);
         shortText.LineSpacing = 0.15f;
         so.SetActive(false);
@@ -143,29 +148,36 @@ public static class GameplayPanels
         return (pause, so, shortText, to, timerText);
     }
 
-    private static (SceneObject Popup, Image Disc, SceneObject Arrow, Label Distance, Label Height) DirectionArrow(SceneObject hud, GameplayTexts texts)
+    private static (SceneObject Popup, Image Disc, SceneObject Arrow, Label Distance, Label Height, Label Caption) DirectionArrow(SceneObject hud,
+        GameplayTexts texts)
     {
+        // One row just under the ad banner, so the view ahead stays clear: what the target is, the arrow, how far,
+        // and how far to climb or dive.
         var o = hud.CreateChild("DirectionArrowPopup");
-        o.AddComponent<UiRect>().Place(UiKit.Top, new Vector2(96, 96), new Vector2(0, 150));
+        o.AddComponent<UiRect>().Place(UiKit.Top, new Vector2(64, 64), new Vector2(0, 80));
         var disc = o.AddComponent(new Image
         {
-            Color = new Color(0.06f, 0.09f, 0.2f, 0.5f), CornerRadius = 48, OutlineWidth = 3, OutlineColor = new Color(1, 1, 1, 0.6f), RaycastTarget = false,
+            Color = new Color(0.06f, 0.09f, 0.2f, 0.55f), CornerRadius = 32, OutlineWidth = 3, OutlineColor = new Color(1, 1, 1, 0.6f), RaycastTarget = false,
         });
         // Centred, so turning it about its own centre keeps it inside the disc. A notched head, because a plain
         // triangle turned by a third of a turn looks the same and cannot show a direction.
         var arrow = o.CreateChild("Arrow");
-        arrow.AddComponent<UiRect>().Place(UiKit.Center, new Vector2(58, 58));
+        arrow.AddComponent<UiRect>().Place(UiKit.Center, new Vector2(40, 40));
         arrow.AddComponent(new Image { Sprite = Icons.Pointer, Color = Theme.Gold, RaycastTarget = false });
+        var pill = new Color(0.06f, 0.09f, 0.2f, 0.72f);
         var d = o.CreateChild("DistanceText");
-        d.AddComponent<UiRect>().Place(UiKit.Bottom, new Vector2(92, 30), new Vector2(0, 6), pivot: UiKit.Top);
-        d.AddComponent(new Image { Color = new Color(0.06f, 0.09f, 0.2f, 0.7f), CornerRadius = 15, RaycastTarget = false });
+        d.AddComponent<UiRect>().Place(UiKit.Right, new Vector2(92, 34), new Vector2(8, 0), pivot: UiKit.Left);
+        d.AddComponent(new Image { Color = pill, CornerRadius = 17, RaycastTarget = false });
         var distance = d.AddComponent(new Label { Text = texts.Distance, FontSize = Theme.SmallSize, Color = Theme.Light, Bold = true });
-        // Beside the disc: how far to climb or dive, for targets in the air.
         var h = o.CreateChild("HeightText");
-        h.AddComponent<UiRect>().Place(UiKit.Right, new Vector2(92, 34), new Vector2(10, 0), pivot: UiKit.Left);
-        h.AddComponent(new Image { Color = new Color(0.06f, 0.09f, 0.2f, 0.7f), CornerRadius = 17, RaycastTarget = false });
+        h.AddComponent<UiRect>().Place(UiKit.Right, new Vector2(92, 34), new Vector2(108, 0), pivot: UiKit.Left);
+        h.AddComponent(new Image { Color = pill, CornerRadius = 17, RaycastTarget = false });
         var height = h.AddComponent(new Label { Text = "", FontSize = Theme.SmallSize, Color = Theme.Gold, Bold = true });
-        return (o, disc, arrow, distance, height);
+        var c = o.CreateChild("TargetCaption");
+        c.AddComponent<UiRect>().Place(UiKit.Left, new Vector2(190, 34), new Vector2(-8, 0), pivot: UiKit.Right);
+        c.AddComponent(new Image { Color = pill, CornerRadius = 17, OutlineWidth = 2, OutlineColor = Theme.Gold.WithAlpha(0.7f), RaycastTarget = false });
+        var caption = c.AddComponent(new Label { Text = "", FontSize = Theme.SmallSize - 2, Color = Theme.Light, Bold = true });
+        return (o, disc, arrow, distance, height, caption);
     }
 
     private static (SceneObject Group, Image Bar) SafeDistance(SceneObject hud, GameplayTexts texts)
@@ -184,10 +196,10 @@ public static class GameplayPanels
         return (o, bar);
     }
 
-    private static (SceneObject Checkpoint, SceneObject Cash, Label CashText) HudPopups(SceneObject hud, GameplayTexts texts)
+    private static (SceneObject Checkpoint, SceneObject Cash, Label CashText, SceneObject TurnBack) HudPopups(SceneObject hud, GameplayTexts texts)
     {
-        // Just above the middle, below the guidance arrow, clear of the bike.
-        var banner = UiKit.Rect(hud, "CheckpointPopup", UiKit.Center, new Vector2(440, 84), Theme.Secondary, 42, new Vector2(0, -16), Theme.SecondaryDeep);
+        // Under the guidance row, well above the bike, at every window shape.
+        var banner = UiKit.Rect(hud, "CheckpointPopup", UiKit.Top, new Vector2(440, 84), Theme.Secondary, 42, new Vector2(0, 160), Theme.SecondaryDeep);
         banner.OutlineWidth = 3;
         banner.OutlineColor = new Color(1, 1, 1, 0.85f);
         var bo = banner.SceneObject;
@@ -196,12 +208,22 @@ public static class GameplayPanels
         UiKit.Text(bo, "Text", texts.Checkpoint, Theme.HeadingSize, Theme.Light, UiKit.Center, new Vector2(340, 70), new Vector2(28, 0), bold: true, shadow: true);
         bo.SetActive(false);
 
-        // Left of the cash chip, on its line, as if the money flies into it.
-        var pill = UiKit.Rect(hud, "PickUpCashPopup", UiKit.TopRight, new Vector2(150, 54), new Color(0.06f, 0.09f, 0.2f, 0.5f), 27, new Vector2(-254, 26));
+        // Below the checkpoint popup's row, beside the bike: clear of the banner, the bike and the controls at every window shape.
+        var pill = UiKit.Rect(hud, "PickUpCashPopup", UiKit.Top, new Vector2(150, 54), new Color(0.06f, 0.09f, 0.2f, 0.5f), 27, new Vector2(-310, 256));
         var co = pill.SceneObject;
         var cashText = UiKit.Text(co, "Text", texts.PickUpCash, Theme.HeadingSize - 6, Theme.Gold, UiKit.Center, new Vector2(150, 54), bold: true, shadow: true);
         co.SetActive(false);
-        return (bo, co, cashText);
+
+        // Near the edge of the world, in the checkpoint popup's place (the two never meet: no mission point is that far out).
+        var warn = UiKit.Rect(hud, "TurnBackWarning", UiKit.Top, new Vector2(440, 84), Red, 42, new Vector2(0, 160), RedDeep);
+        warn.OutlineWidth = 3;
+        warn.OutlineColor = new Color(1, 1, 1, 0.85f);
+        var wo = warn.SceneObject;
+        var sign = UiKit.Rect(wo, "Badge", UiKit.Left, new Vector2(56, 56), Theme.Light, 28, new Vector2(14, 0));
+        Glyph(sign.SceneObject, "Icon", Icons.Arrow(2), new Vector2(30, 30), RedDeep);
+        UiKit.Text(wo, "Text", texts.TurnBack, Theme.HeadingSize, Theme.Light, UiKit.Center, new Vector2(340, 70), new Vector2(28, 0), bold: true, shadow: true);
+        wo.SetActive(false);
+        return (bo, co, cashText, wo);
     }
 
     // ---- briefing ----
@@ -302,7 +324,8 @@ public static class GameplayPanels
     private static SceneObject RefuelCard(SceneObject panel, GameplayTexts texts)
     {
         UiKit.Fill(panel, "Backdrop", Theme.Shade, blocksPointer: true);
-        var card = Card(panel, new Vector2(560, 240), new Vector2(0, 20), Theme.Primary);
+        // Tall enough for the refuel button the fuel HUD puts at its foot.
+        var card = Card(panel, new Vector2(560, 330), new Vector2(0, 20), Theme.Primary);
         Badge(card, Theme.Primary, Theme.PrimaryDeep, Icons.FuelPump, Theme.Light);
         UiKit.Text(card, "Title", texts.OutOfFuel, Theme.HeadingSize + 4, Theme.Primary, UiKit.Top, new Vector2(520, 56), new Vector2(0, 62), bold: true, shadow: true);
         UiKit.Text(card, "Body", texts.OutOfFuelBody, Theme.BodySize - 1, Soft, UiKit.Top, new Vector2(480, 84), new Vector2(0, 126), align: TextAlign.Top, wrap: true);

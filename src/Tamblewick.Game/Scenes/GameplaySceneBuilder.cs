@@ -5,6 +5,7 @@ using Tamblewick.Engine.Scenes;
 using Tamblewick.Game.App;
 using Tamblewick.Game.Controls;
 using Tamblewick.Game.Gameplay.Collectibles;
+using Tamblewick.Game.Gameplay.Fuel;
 using Tamblewick.Game.Gameplay.Missions;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Gameplay;
@@ -124,7 +125,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
         foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, controls.ModeChip];
         var viewPoint = cam.SceneObject.CreateChild("ArrowViewPoint");
-        scene.CreateObject("Mission2DArrowDirection").AddComponent(new Mission2DArrowDirection
+        var guidance = scene.CreateObject("Mission2DArrowDirection");
+        guidance.AddComponent(new Mission2DArrowDirection
         {
             DirectionArrowPopup = ui.DirectionArrowPopup.Transform,
             CamPosition = viewPoint.Transform,
@@ -132,7 +134,31 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             Arrow = ui.Arrow.Transform,
             height = ui.HeightText,
         });
-        var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler { TimmerText = ui.TimmerText });
+        var words = content.Texts;
+        guidance.AddComponent(new TargetCaption
+        {
+            Caption = ui.TargetCaptionText, Popup = ui.CheckpointPopup, PopupText = ui.CheckpointPopup.GetComponentInChildren<Engine.UI.Label>(includeInactive: true),
+            Star = words.Star, Ring = words.Ring, Gate = words.Gate, Passenger = words.Passenger,
+            DropOff = words.DropOff, Fire = words.Fire, Car = words.Car, Target = words.Target, Mission = words.Mission,
+        });
+        var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler
+        {
+            TimmerText = ui.TimmerText, NormalColor = ui.TimmerText.Color, FailedReasonText = ui.FailedReasonText, TimeUpReason = words.TimeUp,
+        });
+        if (ui.SafeDistance.GetComponent<MIssionSafeDistanceHandler>() is { } stayClose)
+        {
+            stayClose.FailedReasonText = ui.FailedReasonText;
+            stayClose.LostReason = words.CarGotAway;
+        }
+        var watches = scene.CreateObject("WorldWatches");
+        watches.AddComponent(new EdgeWarning
+        {
+            Warning = ui.TurnBackWarning, HalfWidth = CityHalfExtent, NorthZ = CityHalfExtent, SouthZ = SouthEdgeZ + 2f, QuayZ = QuayEdgeZ,
+        });
+        watches.AddComponent(new StuckRescue
+        {
+            StreetPitch = CityBlocks.Pitch, HalfWidth = CityHalfExtent - 13f, NorthZ = CityHalfExtent - 13f, SouthZ = QuayEdgeZ + 12f,
+        });
         var missions = scene.CreateObject("MissionHandler").AddComponent(new MissionHandler
         {
             Missions = world.Missions,
@@ -168,6 +194,26 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         }
         ui.CompletedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Continue] });
         ui.FailedPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.RestartMission] });
+
+        var fuelUi = FuelHud.Build(hud.Obj, ui.RefuelCard, assets.Fuel);
+        var fueling = fuelUi.Gauge.AddComponent(new FuelingHandler
+        {
+            RefuelingTimmer = assets.Fuel.RefuelingTimmer,
+            refuelingImage = fuelUi.Tank,
+            refueling2xImage = fuelUi.Tank2x,
+            FuelAdContent = fuelUi.AdContent,
+            Fuel2xContent = fuelUi.ActiveContent,
+            Fuel2xButton = fuelUi.Fuel2x,
+        });
+        handler.FuelHandlerObject = fuelUi.Gauge;
+        fuelUi.Fuel2x.AddListener(fueling.WatchAdToGetDoubleFuelFunction);
+        fuelUi.Refuel.AddListener(fueling.DisableRefuelingPanelFuelFunction);
+        ui.RefuelPanel.Obj.AddComponent(new ShortcutKeys { Actions = [GameAction.Refuel] });
+        // Every reload keeps a second tank, with the first one full; a ride left for the menu ends with its fuel.
+        foreach (var reload in new[] { ui.PauseRestartButton, ui.Failed.Continue, ui.Failed.RestartMission, ui.Completed.Continue, ui.Completed.RestartMission })
+            reload.AddListener(fueling.Check2xFuelOnRestartFunction);
+        foreach (var menu in new[] { controls.MenuButton, ui.PauseMenuButton, ui.Failed.MainMenu, ui.Completed.MainMenu })
+            menu.AddListener(fueling.ResetFuelValuesFunction);
 
         var vh = new VehicleHandler
         {
@@ -225,6 +271,67 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
             WorldKit.Lamp(scene, harbour, new Vector3(k * 28f, 0.12f, edge - 22.5f));
     }
 
+    /// <summary>
+    /// The edge of the world, readable from the road and from the air: a striped barrier along the walls on land,
+    /// buoys on the water, and a fence of orange light beams with glowing rails rising above both.
+    /// </summary>
+    private static void Boundary(Scene scene, SceneObject env, float half, float south)
+    {
+        var edge = scene.CreateObject("Boundary", env);
+        var beam = Color.Hex("#FF9A52");
+        var rail = Color.Hex("#FFBE80");
+        float quay = QuayEdgeZ;
+        const float beamHeight = 140f, spacing = 40f;
+        // On the walls' inner faces, so nothing shows through them.
+        half += 0.45f;
+        south += 1.55f;
+        // A rail at roof height and one on top: a line to read, not a net over the sky.
+        float[] rails = [30f, beamHeight];
+        (Vector3 From, Vector3 To)[] sides =
+        [
+            (new(-half, 0, half), new(half, 0, half)),
+            (new(half, 0, half), new(half, 0, south)),
+            (new(half, 0, south), new(-half, 0, south)),
+            (new(-half, 0, south), new(-half, 0, half)),
+        ];
+        foreach (var (from, to) in sides)
+        {
+            var along = to - from;
+            float length = along.Length();
+            var dir = along / length;
+            var mid = (from + to) / 2f;
+            bool acrossX = MathF.Abs(dir.X) > 0.5f;
+            var railSize = acrossX ? new Vector3(length, 0.35f, 0.35f) : new Vector3(0.35f, 0.35f, length);
+            foreach (float y in rails)
+                WorldKit.Shape(scene, edge, "BoundaryRail", Mesh.Cube, mid + new Vector3(0, y, 0), railSize, rail, unlit: true);
+            int n = (int)(length / spacing);
+            for (int k = 0; k <= n; k++)
+            {
+                var at = from + dir * (length * k / n);
+                bool sea = at.Z < quay - 2f;
+                float baseY = sea ? -1.2f : 0f;
+                WorldKit.Shape(scene, edge, "BoundaryBeam", Mesh.Cube, at + new Vector3(0, baseY + beamHeight / 2f, 0), new Vector3(0.45f, beamHeight, 0.45f), beam, unlit: true);
+                if (sea) Buoy(scene, edge, at + new Vector3(0, -1.2f, 0));
+            }
+            // On land a red and white barrier runs between the beams.
+            int blocks = (int)(length / 4f);
+            for (int k = 0; k < blocks; k++)
+            {
+                var at = from + dir * ((k + 0.5f) * length / blocks);
+                if (at.Z < quay - 1f) continue;
+                var barrier = acrossX ? new Vector3(length / blocks - 0.2f, 1.1f, 0.8f) : new Vector3(0.8f, 1.1f, length / blocks - 0.2f);
+                WorldKit.Box(scene, edge, "Barrier", at + new Vector3(0, 0.55f, 0), barrier, k % 2 == 0 ? Color.Hex("#E63946") : Color.Hex("#F1FAEE"));
+            }
+        }
+    }
+
+    private static void Buoy(Scene scene, SceneObject parent, Vector3 at)
+    {
+        WorldKit.Shape(scene, parent, "Buoy", Mesh.Sphere, at + new Vector3(0, 0.5f, 0), new Vector3(1.8f, 1.6f, 1.8f), Color.Hex("#E63946"));
+        WorldKit.Shape(scene, parent, "BuoyBand", Mesh.Cylinder, at + new Vector3(0, 1.2f, 0), new Vector3(1.2f, 0.5f, 1.2f), Color.Hex("#F1FAEE"));
+        WorldKit.Shape(scene, parent, "BuoyLight", Mesh.Sphere, at + new Vector3(0, 1.9f, 0), new Vector3(0.5f), Color.Hex("#FFD166"), unlit: true);
+    }
+
     /// <summary>Distant towers and hills beyond the edges, so the horizon never looks empty.</summary>
     private static void Skyline(Scene scene, SceneObject env, float half)
     {
@@ -249,11 +356,18 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         }
     }
 
+    /// <summary>Where the walls round the world stand, south of the harbour.</summary>
+    public static float SouthEdgeZ => HarbourEdgeZ - 300f;
+
+    /// <summary>Where the quay drops into the sea.</summary>
+    public static float QuayEdgeZ => HarbourEdgeZ + CityBlocks.Pitch - 24.5f;
+
     private static void Edges(Scene scene, SceneObject env, float half)
     {
         // Walls round the playable space, tall enough to keep a flying bike in.
         const float h = 400f;
-        float south = HarbourEdgeZ - 300f;
+        float south = SouthEdgeZ;
+        Boundary(scene, env, half, south);
         WorldKit.Wall(scene, env, "EdgeNorth", new Vector3(0, h / 2f, half + 2f), new Vector3(half * 2f + 8f, h, 4f));
         WorldKit.Wall(scene, env, "EdgeSouth", new Vector3(0, h / 2f, south), new Vector3(half * 2f + 8f, h, 4f));
         float midZ = (half + south) / 2f, lenZ = half - south;

@@ -13,14 +13,14 @@ namespace Tamblewick.Game.Scenes;
 public static class Hud
 {
     public sealed record Controls(ControlButton[] ControlButtons, Button StartFlying, Button StopFlying, Button Fire, Button DropBomb,
-        SpeedReadout Speed, KeyboardControls Keys, SceneObject ModeChip);
+        SpeedReadout Speed, KeyboardControls Keys, SceneObject ModeChip, Button MenuButton);
 
     private static readonly Color Face = new(0.07f, 0.1f, 0.22f, 0.55f);
     private static readonly Color Rim = new(1f, 1f, 1f, 0.55f);
 
     public static Controls Build(SceneObject hud, GameplayContent content, GameplayHandler handler)
     {
-        UiKit.Button(hud, "MenuButton", content.MenuLabel, UiKit.TopLeft, new Vector2(170, 64), new Vector2(24, 22), ButtonStyle.Ghost, handler.MianMenuScene, 26);
+        var menu = UiKit.Button(hud, "MenuButton", content.MenuLabel, UiKit.TopLeft, new Vector2(170, 64), new Vector2(24, 22), ButtonStyle.Ghost, handler.MianMenuScene, 26);
         var cashBg = UiKit.Rect(hud, "CashChip", UiKit.TopRight, new Vector2(220, 58), new Color(0.06f, 0.09f, 0.2f, 0.72f), 29, new Vector2(-24, 24));
         cashBg.OutlineWidth = 2;
         cashBg.OutlineColor = Theme.Gold.WithAlpha(0.8f);
@@ -56,7 +56,7 @@ public static class Hud
 
         var keys = hud.AddComponent<KeyboardControls>();
         ControlButton[] buttons = [accel.Control!, reverse.Control!, left.Control!, right.Control!, brake.Control!, boost.Control!];
-        return new Controls(buttons, start, stop, fire, drop, speed, keys, mode.SceneObject);
+        return new Controls(buttons, start, stop, fire, drop, speed, keys, mode.SceneObject, menu);
     }
 
     private static RidingButton Riding(SceneObject parent, string name, RidingAction action, string axis, Sprite icon, Vector2 anchor, Vector2 offset,

@@ -334,6 +334,8 @@ public static class MissionWorldBuilder
         Zone("ResetNorth", new Vector3(0, cy, half - depth / 2f), new Vector3(half * 2f, h, depth));
         Zone("ResetEast", new Vector3(half - depth / 2f, cy, mid), new Vector3(depth, h, len));
         Zone("ResetWest", new Vector3(-half + depth / 2f, cy, mid), new Vector3(depth, h, len));
+        // Out over the sea the southern wall sends back too, at any height above the water.
+        Zone("ResetSouth", new Vector3(0, 200f, harbourEdgeZ - 298f + depth / 2f), new Vector3(half * 2f, 400f, depth));
     }
 
     private static void CashPickups(Scene scene, SceneObject root, float[][] spots)

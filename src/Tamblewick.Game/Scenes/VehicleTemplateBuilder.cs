@@ -86,9 +86,10 @@ public static class VehicleTemplateBuilder
     {
         var stick = root.AddComponent<StickInput>();
         stick.Enabled = false;
+        // A shallow bank limit with a strong bank turn: the bike turns briskly without dropping its nose far.
         var jet = root.AddComponent(new JetMovement
         {
-            FORCE_MULT = 1f, maxThrust = 45f, turnTorques = new Vector3(0.6f, 0.5f, 0.12f), bankTorque = 0.5f,
+            FORCE_MULT = 1f, maxThrust = 330f, turnTorques = new Vector3(4.5f, 0.5f, 3f), bankTorque = 15f, ZRotationLimit = 15f,
         });
         jet.input = stick;
         jet.Enabled = false;
@@ -123,12 +124,26 @@ public static class VehicleTemplateBuilder
             ExhaustParticles = exhaust is null ? [] : [exhaust],
         });
         if (exhaust is not null) exhaust.AddComponent(new ExhaustPuffs());
+        // The flames have a pipe end of their own: the smoke is hidden in flight, the boost burns on.
+        var flame = scene.CreateObject("BoostFlame", body);
+        flame.Transform.LocalPosition = new Vector3(0.22f, 0.45f, -0.82f);
+        flame.AddComponent(new BoostFlames { Controller = bike });
+        root.AddComponent(new VehicleFeedback
+        {
+            Crash = assets.Clip("Crash"), TakeOff = assets.Clip("TakeOff"), Landing = assets.Clip("Landing"), Output = assets.Effects,
+        });
         // The flight controller starts enabled so that on the spawn's first frame it reads the body's authored
         // damping (no drag, light angular drag) before the handler switches it off for riding.
-        // More lift than the model's default: a light bike should clear the roofs within a few seconds of climbing.
-        root.AddComponent(new FlightController { m_Lift = 0.008f });
-        var flightInput = root.AddComponent<FlightUserInput>();
+        // Tuned for the light bike: the velocity follows the nose closely, so climbing and turning point the bike
+        // rather than push it (little lift, a weak engine); a gentle yaw makes a held turn about 50° a second.
+        var plane = root.AddComponent(new FlightController
+        {
+            m_MaxEnginePower = 6f, m_Lift = 0.004f, m_AerodynamicEffect = 0.2f, m_YawEffect = 0.06f, m_BankedTurnEffect = 0.1f,
+        });
+        // The stick axes follow the buttons: a turn banks 35°, a climb or a dive pitches 30°.
+        var flightInput = root.AddComponent(new FlightUserInput { maxRollAngle = 35f, maxPitchAngle = 30f });
         flightInput.Enabled = false;
+        root.AddComponent(new FlightStick { Controller = plane });
         var audio = root.AddComponent(new FlightAudio { m_EngineSound = assets.Clip("BikeEngine"), Output = assets.Vehicle });
         audio.Enabled = false;
         root.AddComponent(new EngineSound { Clip = assets.Clip("BikeEngine"), Output = assets.Vehicle, Controller = bike });

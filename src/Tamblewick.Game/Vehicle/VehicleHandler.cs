@@ -12,6 +12,17 @@ using Tamblewick.Game.Vehicle.TouchControls;
 
 namespace Tamblewick.Game.Vehicle;
 
+/// <summary>Where the vehicle is between the road and the air.</summary>
+public enum FlightPhase
+{
+    /// <summary>The motorbike controller drives; gravity on, wings away.</summary>
+    Riding,
+    /// <summary>Flight asked for too slowly: the wings are out, the bike still rides until it is fast enough.</summary>
+    Requested,
+    /// <summary>Fly mode: the flight controller flies; gravity off, wings out.</summary>
+    Flying,
+}
+
 /// <summary>
 /// Spawns the chosen vehicle with its wing set and switches it between riding (the motorbike controller,
 /// gravity on, wings away) and flying (the flight controller, gravity off, wings out).
@@ -22,6 +33,21 @@ public sealed class VehicleHandler : Component
     public const float StoppingDrag = 500f;
     public const float HoverDrag = 20f;
     public const float GlideDrag = 0.01f;
+
+    // Speeds in the motorbike controller's speed units; every comparison is strictly greater.
+    /// <summary>Fast enough to take off at once when flight is asked for.</summary>
+    public const float TakeOffSpeed = 10f;
+    /// <summary>A waiting request takes off once the bike passes this, handing its speed to the flight controller.</summary>
+    public const float RequestedTakeOffSpeed = 20f;
+    /// <summary>In the air, under power: above this with the accelerator held at the last riding step.</summary>
+    public const float PoweredFlightSpeed = 5f;
+    /// <summary>The first frame's speed value, above the take-off speed, so the start-then-stop reset runs in full.</summary>
+    public const float ResetSpeedValue = 22f;
+
+    public const float FlightAngularDrag = 0.5f;
+    public const float FlightWheelMass = 40f;
+    public const float HoverEnginePitch = 0.2f, FlightEnginePitch = 0.4f, RidingEnginePitch = 0.6f;
+    public const float EnginePitchTweenSeconds = 1f;
 
     public static VehicleHandler? Instance => Instances.Of<VehicleHandler>();
 
@@ -34,9 +60,16 @@ public sealed class VehicleHandler : Component
     public Transform? VehicleSpawnPositon;
     public event Action? StartFlying;
     public event Action? StopFlying;
-    public bool isFlyMode;
+    /// <summary>The one state the flight flags below are views of; changed only by its transitions.</summary>
+    public FlightPhase Phase { get; private set; }
+#pragma warning disable IDE1006 // the names other parts read
+    /// <summary>Fly mode is on.</summary>
+    public bool isFlyMode => Phase == FlightPhase.Flying;
+    /// <summary>In fly mode and under power; refreshed every frame.</summary>
     public bool isFlying;
-    public bool alreadyFlying;
+    /// <summary>Fly mode as the control buttons were last told.</summary>
+    public bool alreadyFlying => isFlyMode;
+#pragma warning restore IDE1006
     public float currentSpeed;
     public bool isForwardDirection;
     public bool isForwardButtonPressed;
@@ -54,7 +87,8 @@ public sealed class VehicleHandler : Component
     public MotorbikeController? ridingController;
     public WheelSpinner? wheelSpinner;
     public MissileLauncher? missileLauncher;
-    public bool FLyingCheck;
+    /// <summary>A flight was asked for at low speed and waits for the bike to be fast enough.</summary>
+    public bool FLyingCheck => Phase == FlightPhase.Requested;
     public bool IsMotoBike;
     public bool ChangeDragEnable;
     public RigidBody? playerRigidBody;
@@ -125,7 +159,7 @@ public sealed class VehicleHandler : Component
     protected override void Start()
     {
         if (ridingController is { } rc && rc.Wheels.Length >= 2) BikeWheelCollider = [rc.Wheels[0], rc.Wheels[1]];
-        if (ridingController is not null) ridingController.Speed = 22f;
+        if (ridingController is not null) ridingController.Speed = ResetSpeedValue;
         StartFlylingEngine();
         StopFlyingEngine();
         ResetPostionOnStart();
@@ -137,15 +171,15 @@ public sealed class VehicleHandler : Component
         Invoke(nameof(EnableStopFlyingButton), ButtonSwitchDelay);
         StartFlyingButton?.SetActive(false);
         wing?.SetActive(true);
-        if ((ridingController?.Speed ?? 0f) > 10f) EnterFlyMode();
-        else FLyingCheck = true;
+        if ((ridingController?.Speed ?? 0f) > TakeOffSpeed) EnterFlyMode();
+        else if (Phase == FlightPhase.Riding) Phase = FlightPhase.Requested;
         StartFlying?.Invoke();
     }
 
     private void EnterFlyMode()
     {
         isDiskbrake = false;
-        isFlyMode = true;
+        Phase = FlightPhase.Flying;
         VirtualAxisSlider.Instance?.SetInput(1f);
         followCamera?.ClearInputs();
         if (followCamera is not null) followCamera.Flying = true;
@@ -156,9 +190,8 @@ public sealed class VehicleHandler : Component
     public void StopFlyingEngine()
     {
         Sound?.PlayClickSoundEffect();
-        FLyingCheck = false;
         isDiskbrake = false;
-        isFlyMode = false;
+        Phase = FlightPhase.Riding;
         VirtualAxisSlider.Instance?.SetInput(0f);
         RidingMobileControls();
         if (FlightController.Instance is { } plane)
@@ -213,15 +246,13 @@ public sealed class VehicleHandler : Component
 
     protected override void Update()
     {
-        if (FLyingCheck && (ridingController?.Speed ?? 0f) > 20f)
+        if (Phase == FlightPhase.Requested && (ridingController?.Speed ?? 0f) > RequestedTakeOffSpeed)
         {
-            FLyingCheck = false;
             if (aircraftController is not null) aircraftController.ForwardSpeed = ridingController!.Speed;
             EnterFlyMode();
         }
         FlyingState();
         CheckGrounded();
-        alreadyFlying = isFlyMode;
     }
 
     private void FlyingState()
@@ -229,22 +260,20 @@ public sealed class VehicleHandler : Component
         for (int i = 0; i < controlButtons.Length; i++)
         {
             var b = controlButtons[i];
-            b.isFlying = isFlyMode && currentSpeed > 5f && isForwardDirection;
+            b.isFlying = isFlyMode && currentSpeed > PoweredFlightSpeed && isForwardDirection;
             b.alreadyFlying = isFlyMode;
             if (b.SceneObject.Name == "Accel") isForwardButtonPressed = b.isForwardButtonPressed;
         }
         if (!isFlyMode)
         {
             isFlying = false;
-            alreadyFlying = false;
             return;
         }
-        isFlying = currentSpeed > 5f && isForwardDirection;
-        alreadyFlying = true;
+        isFlying = currentSpeed > PoweredFlightSpeed && isForwardDirection;
         var planeBody = FlightController.Instance is { } plane ? plane.m_Rigidbody : null;
         if (!once1)
         {
-            if (playerRigidBody is not null) playerRigidBody.AngularDrag = 0.5f;
+            if (playerRigidBody is not null) playerRigidBody.AngularDrag = FlightAngularDrag;
             if (planeBody is not null) planeBody.Constraints = RigidBodyConstraints.None;
             once1 = true;
         }
@@ -261,7 +290,7 @@ public sealed class VehicleHandler : Component
             _flightAudio.playAudio();
         }
         ridingController?.HideParticles();
-        for (int i = 0; i < BikeWheelCollider.Length; i++) BikeWheelCollider[i].Mass = 40f;
+        for (int i = 0; i < BikeWheelCollider.Length; i++) BikeWheelCollider[i].Mass = FlightWheelMass;
         if (planeBody is not null) planeBody.Constraints = RigidBodyConstraints.None;
     }
 
@@ -280,7 +309,7 @@ public sealed class VehicleHandler : Component
             if (!AnyInputHeld())
             {
                 SetDrag(ChangeDragEnable ? StoppingDrag : HoverDrag);
-                if (VehicleAudioMixer is not null) tweens.MixerFloat(VehicleAudioMixer, "Pitch", 0.2f, 1f);
+                if (VehicleAudioMixer is not null) tweens.MixerFloat(VehicleAudioMixer, "Pitch", HoverEnginePitch, EnginePitchTweenSeconds);
                 if (playerAnimator is not null) playerAnimator.Controller = flyingSet;
                 if (riderAnimation is not null) riderAnimation.Flying = true;
             }
@@ -288,7 +317,7 @@ public sealed class VehicleHandler : Component
             {
                 if (riderAnimation is not null) riderAnimation.Flying = true;
                 if (playerAnimator is not null) playerAnimator.Controller = flyingSet;
-                if (VehicleAudioMixer is not null) tweens.MixerFloat(VehicleAudioMixer, "Pitch", 0.4f, 1f);
+                if (VehicleAudioMixer is not null) tweens.MixerFloat(VehicleAudioMixer, "Pitch", FlightEnginePitch, EnginePitchTweenSeconds);
                 SetDrag(ChangeDragEnable ? StoppingDrag : GlideDrag);
                 if (riderAnimation is not null)
                     riderAnimation.Steer = aircraftController is { right: true } ? 1f : aircraftController is { left: true } ? -1f : 0f;
@@ -296,7 +325,7 @@ public sealed class VehicleHandler : Component
             return;
         }
         if (riderAnimation is not null) riderAnimation.Flying = false;
-        if (VehicleAudioMixer is not null) tweens.MixerFloat(VehicleAudioMixer, "Pitch", 0.6f, 1f);
+        if (VehicleAudioMixer is not null) tweens.MixerFloat(VehicleAudioMixer, "Pitch", RidingEnginePitch, EnginePitchTweenSeconds);
         if (playerAnimator is not null) playerAnimator.Controller = IsMotoBike ? playerMotoBikeAnimator : playerAnimatorDefualt;
     }
 
@@ -345,7 +374,17 @@ public sealed class VehicleHandler : Component
     public void ResetBikeToStartPosition()
     {
         if (player is null || VehicleSpawnPositon is null) return;
-        Teleport(VehicleSpawnPositon.Position, VehicleSpawnPositon.Rotation);
+        PlaceOnStreet(VehicleSpawnPositon.Position, VehicleSpawnPositon.Rotation);
+    }
+
+    /// <summary>Puts the bike down at a pose on the road, riding and at rest, whatever it was doing: a bike sent back
+    /// from the edge of the world or pulled out of a wall stands on the street instead of flying on into the wall.</summary>
+    public void PlaceOnStreet(Vector3 position, Quaternion rotation)
+    {
+        if (player is null) return;
+        if (Phase != FlightPhase.Riding) StopFlyingEngine();
+        ridingController?.ClearInputs();
+        Teleport(position, rotation);
     }
 
     /// <summary>Places the bike, at rest, at a pose.</summary>

@@ -26,6 +26,10 @@ public sealed class RaylibRenderer : IDisposable
     private int _uiSignature;
     private bool _uiValid;
     private bool _uiLiveSplit;
+    private readonly UiCoverage _coverage = new();
+
+    /// <summary>What the world pass did, summed over frames since the last reset.</summary>
+    public RenderStats Stats { get; } = new();
 
     /// <summary>Keep the UI in a cached picture between changes.</summary>
     public bool CacheUi { get; set; } = true;
@@ -44,33 +48,35 @@ public sealed class RaylibRenderer : IDisposable
     {
         _log = log;
         _sky = new SkyPass(log);
-        _world = new WorldPass(log, _sky);
+        _world = new WorldPass(log, _sky, Stats);
         _fonts = new FontLibrary(log);
         _text = new TextRenderer(_fonts);
         _sprites = new SpriteTextures();
         _ui = new UiPass(_text, _sprites);
     }
 
-    public void Draw(GameRuntime rt)
+    /// <summary>
+    /// Draws the frame. With <paramref name="present"/> off the frame is only handed to the GPU, and shown by the next
+    /// <see cref="Present"/>, so the CPU can simulate the next frame while this one is being drawn.
+    /// </summary>
+    public void Draw(GameRuntime rt, bool present = true)
     {
         if (_disposed) return;
-        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (!_prepared) Prepare(rt);
+        _prepared = false;
+        int width = _width, height = _height;
         var rendering = rt.Rendering;
         var env = rendering.Environment;
         if (CacheUi && width > 0 && height > 0) RefreshUi(rt.Ui, width, height);
-        var cam = rendering.MainCamera;
-        // The quality level caps the resolution; a picture of its own also leaves the window's multisampling out.
-        var level = rt.Quality.Current;
-        float worldScale = MathF.Min(WorldScale, level.ResolutionScale);
-        bool scaled = cam is not null && width > 0 && height > 0 && (worldScale < 0.99f || (Multisampled && level.Msaa == 0));
+        var cam = _camera;
+        bool scaled = _scaled;
         if (scaled)
         {
             // The world goes to a smaller picture first; drawn back at full size it costs far fewer pixels.
-            int tw = Math.Max(1, (int)(width * worldScale)), th = Math.Max(1, (int)(height * worldScale));
-            EnsureTarget(tw, th);
+            EnsureTarget(_worldWidth, _worldHeight);
             BeginTextureMode(_target);
             ClearBackground(ColorUtil.ToRaylib(env.FogColor));
-            _world.Draw(rendering, cam!, rt.Quality, tw, th);
+            _world.Submit(rendering);
             EndTextureMode();
         }
         BeginDrawing();
@@ -82,7 +88,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         else if (cam is not null && width > 0 && height > 0)
         {
-            _world.Draw(rendering, cam, rt.Quality, width, height);
+            _world.Submit(rendering);
         }
         else
         {
@@ -94,8 +100,7 @@ public sealed class RaylibRenderer : IDisposable
         if (CacheUi && width > 0 && height > 0)
         {
             BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-            var src = new Raylib_cs.Rectangle(0, 0, _uiWidth, -_uiHeight);
-            DrawTexturePro(_uiTarget.Texture, src, new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            CompositeUi();
             EndBlendMode();
             // What changes every frame is drawn straight over the picture, so it never forces a full redraw.
             if (_uiLiveSplit) _ui.Draw(rt.Ui.DrawList, live: true);
@@ -104,8 +109,41 @@ public sealed class RaylibRenderer : IDisposable
         {
             _ui.Draw(rt.Ui.DrawList);
         }
-        EndDrawing();
+        if (present) EndDrawing();
+        else
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            GlFlush.Flush();
+        }
     }
+
+    private bool _prepared, _scaled;
+    private int _width, _height, _worldWidth, _worldHeight;
+    private Engine.Rendering.Camera? _camera;
+
+    /// <summary>
+    /// Does the frame's work that needs no GPU (choosing what the camera sees, laying out instances), so it can run
+    /// before the last frame is shown; <see cref="Draw"/> does it itself when this was not called.
+    /// </summary>
+    public void Prepare(GameRuntime rt)
+    {
+        if (_disposed) return;
+        _prepared = true;
+        _width = GetScreenWidth();
+        _height = GetScreenHeight();
+        _camera = rt.Rendering.MainCamera;
+        bool sized = _width > 0 && _height > 0;
+        // The quality level caps the resolution; a picture of its own also leaves the window's multisampling out.
+        var level = rt.Quality.Current;
+        float worldScale = MathF.Min(WorldScale, level.ResolutionScale);
+        _scaled = _camera is not null && sized && (worldScale < 0.99f || (Multisampled && level.Msaa == 0));
+        _worldWidth = _scaled ? Math.Max(1, (int)(_width * worldScale)) : _width;
+        _worldHeight = _scaled ? Math.Max(1, (int)(_height * worldScale)) : _height;
+        if (_camera is not null && sized) _world.Prepare(rt.Rendering, _camera, rt.Quality, _worldWidth, _worldHeight);
+    }
+
+    /// <summary>Shows the frame the last <see cref="Draw"/> left unpresented.</summary>
+    public void Present() => SwapScreenBuffer();
 
     private void RefreshUi(Tamblewick.Engine.UI.UiSystem ui, int w, int h)
     {
@@ -125,12 +163,33 @@ public sealed class RaylibRenderer : IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Raylib_cs.Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        _ui.Draw(ui.DrawList, live: split ? false : null);
+        _coverage.Reset(w, h);
+        _ui.Draw(ui.DrawList, live: split ? false : null, _coverage);
         EndBlendMode();
         EndTextureMode();
         _uiSignature = signature;
         _uiLiveSplit = split;
         _uiValid = true;
+    }
+
+    /// <summary>Lays the cached UI picture over the frame, one quad per run of tiles that hold anything.</summary>
+    private void CompositeUi()
+    {
+        for (int row = 0; row < _coverage.Rows; row++)
+        {
+            int first = -1;
+            for (int col = 0; col <= _coverage.Columns; col++)
+            {
+                bool marked = col < _coverage.Columns && _coverage.IsMarked(col, row);
+                if (marked && first < 0) first = col;
+                if (marked || first < 0) continue;
+                var (x, y, w, h) = _coverage.Span(row, first, col - 1);
+                // Render textures are stored upside down: the source counts rows from the bottom and flips.
+                var src = new Raylib_cs.Rectangle(x, _uiHeight - y - h, w, -h);
+                DrawTexturePro(_uiTarget.Texture, src, new Raylib_cs.Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                first = -1;
+            }
+        }
     }
 
     private void EnsureTarget(int w, int h)
@@ -141,6 +200,25 @@ public sealed class RaylibRenderer : IDisposable
         SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
         _targetWidth = w;
         _targetHeight = h;
+    }
+
+    /// <summary>Starts recording the world pass's frames for the bare replay.</summary>
+    internal FrameRecorder Record() => _world.Recorder = new FrameRecorder();
+
+    /// <summary>Saves the cached UI picture, as it is laid over the world, as a PNG.</summary>
+    public bool SaveUiPicture(string fullPath)
+    {
+        if (_uiWidth == 0) return false;
+        var img = LoadImageFromTexture(_uiTarget.Texture);
+        try
+        {
+            ImageFlipVertical(ref img);
+            return ExportImage(img, fullPath);
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
     }
 
     /// <summary>Saves what the last <see cref="Draw"/> put on screen as a PNG; false when it cannot be written.</summary>

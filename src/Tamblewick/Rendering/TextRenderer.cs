@@ -130,7 +130,8 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public TextRenderer(FontLibrary fonts) => _fonts = fonts;
 
-    public void Draw(in UiDrawItem item)
+    /// <summary>Draws the label; when <paramref name="coverage"/> is given, marks where its glyphs went.</summary>
+    public void Draw(in UiDrawItem item, UiCoverage? coverage = null)
     {
         var label = item.Label;
         if (label is null || item.FontSize < 1f || item.Color.A <= 0.002f) return;
@@ -164,6 +165,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, 0, 0, color);
         if (face.FakeBold)
             DrawBlock(layout, face, size, rect.X, rect.Width, top, column, lineStep, MathF.Max(1f, size / 28f), 0, color);
+        if (coverage is null) return;
+        // Lines may run past the rectangle; glyphs, shadows and the bold copy stay within a fraction of the size of them.
+        float left = rect.X, right = rect.X + rect.Width;
+        for (int i = 0; i < layout.Lines; i++)
+        {
+            float x = rect.X + (rect.Width - layout.LineWidth[i]) * column;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + layout.LineWidth[i]);
+        }
+        coverage.MarkItem(in item, left, MathF.Min(rect.Y, top), right, MathF.Max(rect.Y + rect.Height, top + blockHeight), size * 0.3f + 2f);
     }
 
     private static void DrawBlock(TextLayout layout, FontFace face, float size, float left, float width, float top, float column,

@@ -30,7 +30,8 @@ internal sealed class UiPass
     }
 
     /// <param name="live">Only the live items (true), only the others (false), or all (null).</param>
-    public void Draw(IReadOnlyList<UiDrawItem> items, bool? live = null)
+    /// <param name="coverage">When given, marked with where each item drew.</param>
+    public void Draw(IReadOnlyList<UiDrawItem> items, bool? live = null, UiCoverage? coverage = null)
     {
         // Our triangles wind either way; culling would eat half of them.
         Rlgl.DisableBackfaceCulling();
@@ -49,8 +50,14 @@ internal sealed class UiPass
                 Rlgl.Rotatef(-item.Rotation * (180f / MathF.PI), 0f, 0f, 1f);
                 Rlgl.Translatef(-c.X, -c.Y, 0f);
             }
-            if (item.Kind == UiDrawKind.Text) _text.Draw(in item);
-            else DrawImage(in item);
+            if (item.Kind == UiDrawKind.Text) _text.Draw(in item, coverage);
+            else
+            {
+                DrawImage(in item);
+                // Soft edges fade over a pixel outside the shape; outlines grow outwards.
+                var r = item.Rect;
+                coverage?.MarkItem(in item, r.X, r.Y, r.X + r.Width, r.Y + r.Height, item.OutlineWidth + 2f);
+            }
             if (turned) Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();

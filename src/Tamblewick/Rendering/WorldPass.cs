@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -32,8 +31,12 @@ internal sealed unsafe class WorldPass : IDisposable
     // Objects smaller than this on screen (radius in pixels) are skipped, per quality level.
     private static readonly float[] MinPixelRadius = [2f, 1.25f, 0.75f];
 
+    public static float MinPixelsFor(QualitySettings quality) => MinPixelRadius[Math.Clamp(quality.CurrentLevel, 0, MinPixelRadius.Length - 1)];
+
     // Round shapes step down in detail below these on-screen radii (pixels, before the quality's LOD bias):
     // software GL pays per triangle, and a tree crown ten pixels across needs no more than a few dozen.
+    // Each step keeps the outline within about a pixel of the true curve at the largest size it is used for.
+    private const float FineDetailPixels = 96f;
     private const float MidDetailPixels = 40f;
     private const float LowDetailPixels = 12f;
 
@@ -53,15 +56,14 @@ internal sealed unsafe class WorldPass : IDisposable
     private Vector4[] _colors = new Vector4[1024];
     private GpuMesh?[] _meshes = new GpuMesh?[1024];
     private bool[] _lit = new bool[1024];
-    private float[] _dists = new float[1024];
 
-    // Boxes at least this big on screen (radius in pixels) may hide what is behind them.
-    private const float OccluderPixels = 14f;
-    private const int MaxOccluders = 48;
-    private readonly OcclusionBuffer _occlusion = new();
-    private readonly int[] _occluders = new int[MaxOccluders];
-    private readonly float[] _occluderPixels = new float[MaxOccluders];
-    private int _occluderCount;
+    private readonly VisibilityCuller _culler = new();
+
+    /// <summary>When set, every frame drawn is also recorded for the bare replay.</summary>
+    public FrameRecorder? Recorder { get; set; }
+    // Below each of these on-screen radii a round shape steps down one level of detail.
+    private readonly float[] _detailPixels = new float[3];
+    private int _triangles;
     private int _itemCount;
     private Instance[] _instances = new Instance[1024];
     private readonly List<InstanceBucket> _active = new(64);
@@ -71,10 +73,13 @@ internal sealed unsafe class WorldPass : IDisposable
     private bool[] _clearLit = new bool[64];
     private int _clearCount;
 
-    public WorldPass(DebugLog log, SkyPass sky)
+    private readonly RenderStats _stats;
+
+    public WorldPass(DebugLog log, SkyPass sky, RenderStats stats)
     {
         _log = log;
         _sky = sky;
+        _stats = stats;
         _shader = LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
         if (!IsShaderValid(_shader)) log.WriteOnce("The 3D shader did not compile; the world will not be drawn.");
         _locViewProj = GetShaderLocation(_shader, "viewProj");
@@ -96,12 +101,12 @@ internal sealed unsafe class WorldPass : IDisposable
         building.Windows = true;
         _primitives[(int)PrimitiveShape.Building] = building;
         _primitives[(int)PrimitiveShape.Plane] = Own(GpuMesh.Upload(MeshGeometry.Plane(), this));
-        _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
-        _primitives[(int)PrimitiveShape.Cylinder] = WithDetails(MeshGeometry.Cylinder(28), MeshGeometry.Cylinder(14), MeshGeometry.Cylinder(7));
-        _primitives[(int)PrimitiveShape.Cone] = WithDetails(MeshGeometry.Cone(28), MeshGeometry.Cone(14), MeshGeometry.Cone(7));
+        _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(20, 13), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
+        _primitives[(int)PrimitiveShape.Cylinder] = WithDetails(MeshGeometry.Cylinder(28), MeshGeometry.Cylinder(20), MeshGeometry.Cylinder(14), MeshGeometry.Cylinder(7));
+        _primitives[(int)PrimitiveShape.Cone] = WithDetails(MeshGeometry.Cone(28), MeshGeometry.Cone(20), MeshGeometry.Cone(14), MeshGeometry.Cone(7));
         // Unit-sized like the others: 1 m tall, 0.5 m across.
         _primitives[(int)PrimitiveShape.Capsule] = WithDetails(MeshGeometry.Capsule(24, 14, 0.25f, 0.25f),
-            MeshGeometry.Capsule(12, 8, 0.25f, 0.25f), MeshGeometry.Capsule(7, 4, 0.25f, 0.25f));
+            MeshGeometry.Capsule(18, 10, 0.25f, 0.25f), MeshGeometry.Capsule(12, 8, 0.25f, 0.25f), MeshGeometry.Capsule(7, 4, 0.25f, 0.25f));
         GrowInstanceBuffers(1024);
     }
 
@@ -111,34 +116,58 @@ internal sealed unsafe class WorldPass : IDisposable
         return m;
     }
 
-    private GpuMesh WithDetails(MeshGeometry high, MeshGeometry mid, MeshGeometry low)
+    private GpuMesh WithDetails(MeshGeometry high, MeshGeometry fine, MeshGeometry mid, MeshGeometry low)
     {
         var m = Own(GpuMesh.Upload(high, this));
-        m.Low = Own(GpuMesh.Upload(mid, this));
-        m.Low.Low = Own(GpuMesh.Upload(low, this));
+        m.Low = Own(GpuMesh.Upload(fine, this));
+        m.Low.Low = Own(GpuMesh.Upload(mid, this));
+        m.Low.Low.Low = Own(GpuMesh.Upload(low, this));
         return m;
     }
 
-    /// <summary>Draws sky and meshes as seen by <paramref name="cam"/>; the caller is inside BeginDrawing.</summary>
-    public void Draw(RenderWorld world, EngineCamera cam, QualitySettings quality, int width, int height)
+    // What Prepare chose for the frame Submit draws.
+    private bool _prepared;
+    private ViewVolume _volume;
+    private float _fov;
+    private int _total;
+
+    /// <summary>
+    /// Chooses what <paramref name="cam"/> sees and lays out the instance data, with no drawing, so it can run while
+    /// the GPU still draws the last frame; <see cref="Submit"/> then draws it.
+    /// </summary>
+    public void Prepare(RenderWorld world, EngineCamera cam, QualitySettings quality, int width, int height)
     {
+        _volume = ViewVolume.Of(cam, world.Environment, width, height, MinPixelsFor(quality));
+        _fov = ViewVolume.FieldOfView(cam);
+        float bias = MathF.Max(quality.Current.LodBias, 0.1f);
+        _detailPixels[0] = FineDetailPixels / bias;
+        _detailPixels[1] = MidDetailPixels / bias;
+        _detailPixels[2] = LowDetailPixels / bias;
+        long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _culler.Cull(world, in _volume);
+        int visible = _itemCount = Collect();
+        _total = Pack(visible);
+        _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, _culler.Tested, _total, _triangles);
+        _prepared = true;
+    }
+
+    /// <summary>Draws sky and meshes as prepared; the caller is inside BeginDrawing (or a texture mode).</summary>
+    public void Submit(RenderWorld world)
+    {
+        if (!_prepared) return;
+        _prepared = false;
         var env = world.Environment;
-        var t = cam.Transform;
-        var eye = t.Position;
-        var rot = t.Rotation;
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        float near = MathF.Max(cam.NearClip, 0.005f);
-        float far = MathF.Max(cam.FarClip, near * 2f);
-        float aspect = width / (float)Math.Max(height, 1);
-        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
-        float tanV = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);
-        float tanH = tanV * aspect;
+        var volume = _volume;
+        var eye = volume.Eye;
+        var fwd = volume.Forward;
+        var up = volume.Up;
+        var right = volume.Right;
+        float tanH = volume.TanH, tanV = volume.TanV;
+        int total = _total;
 
         // BeginMode3D sets the projection and depth state; the view is replaced by our mirrored one below.
-        Rlgl.SetClipPlanes(near, far);
-        BeginMode3D(new Camera3D(eye, eye + fwd, up, fov, CameraProjection.Perspective));
+        Rlgl.SetClipPlanes(volume.Near, volume.Far);
+        BeginMode3D(new Camera3D(eye, eye + fwd, up, _fov, CameraProjection.Perspective));
         var view = new Matrix4x4(
             right.X, right.Y, right.Z, -Vector3.Dot(right, eye),
             up.X, up.Y, up.Z, -Vector3.Dot(up, eye),
@@ -146,26 +175,37 @@ internal sealed unsafe class WorldPass : IDisposable
             0, 0, 0, 1);
         Rlgl.SetMatrixModelView(view);
         var viewProj = Rlgl.GetMatrixProjection() * view;
-
         bool fog = env.FogEnd > env.FogStart;
-        float drawDistance = fog ? MathF.Min(far, env.FogEnd) : far;
-        var cull = new Culling
-        {
-            Eye = eye, Right = right, Up = up, Forward = fwd, Near = near, Far = far, DrawDistance = drawDistance,
-            CosH = 1f / MathF.Sqrt(1f + tanH * tanH), SinH = tanH / MathF.Sqrt(1f + tanH * tanH),
-            CosV = 1f / MathF.Sqrt(1f + tanV * tanV), SinV = tanV / MathF.Sqrt(1f + tanV * tanV),
-            TanH = tanH, TanV = tanV, Aspect = aspect,
-            PixelScale = height * 0.5f / tanV,
-            MinPixels = MinPixelRadius[Math.Clamp(quality.CurrentLevel, 0, MinPixelRadius.Length - 1)],
-            MidPixels = MidDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
-            LowPixels = LowDetailPixels / MathF.Max(quality.Current.LodBias, 0.1f),
-        };
-        int visible = _itemCount = Collect(world.Renderers, in cull);
-        int total = Pack(visible);
 
         var sun = world.Sun;
         var sunDir = sun is not null && sun.IsActiveAndEnabled ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
         var sunColor = sun is not null && sun.IsActiveAndEnabled ? ColorUtil.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+
+        if (Recorder is { } rec)
+        {
+            Span<float> u = stackalloc float[FrameRecorder.UniformCount];
+            int at = 0;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++) u[at++] = viewProj[r, c];
+            var fogRangeRec = fog ? new Vector2(env.FogStart, 1f / (env.FogEnd - env.FogStart)) : new Vector2(1e30f, 0f);
+            FrameRecorder.Put(u, ref at, eye);
+            FrameRecorder.Put(u, ref at, sunDir);
+            FrameRecorder.Put(u, ref at, sunColor);
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.Ambient));
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.FogColor));
+            u[at++] = fogRangeRec.X;
+            u[at++] = fogRangeRec.Y;
+            FrameRecorder.Put(u, ref at, right * tanH);
+            FrameRecorder.Put(u, ref at, up * tanV);
+            FrameRecorder.Put(u, ref at, fwd);
+            FrameRecorder.Put(u, ref at, -sunDir);
+            FrameRecorder.Put(u, ref at, sunColor);
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.SkyTop));
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.SkyHorizon));
+            FrameRecorder.Put(u, ref at, ColorUtil.Rgb(env.FogColor));
+            rec.BeginFrame(u);
+            rec.SetInstances<Instance>(_instances.AsSpan(0, total));
+        }
 
         if (total > 0 && IsShaderValid(_shader))
         {
@@ -194,6 +234,7 @@ internal sealed unsafe class WorldPass : IDisposable
                 SetFlag(ref facing, b.Mesh.FacesCamera, _locFacing);
                 SetFlag(ref windows, b.Mesh.Windows, _locWindows);
                 DrawInstances(b.Mesh, vbo, b.First, b.Count);
+                Recorder?.AddDraw(b.Mesh, b.Lit, clear: false, b.First, b.Count);
             }
             Rlgl.EnableColorBlend();
             Rlgl.DisableShader();
@@ -223,6 +264,7 @@ internal sealed unsafe class WorldPass : IDisposable
                     SetFlag(ref facing, m.FacesCamera, _locFacing);
                     SetFlag(ref windows, m.Windows, _locWindows);
                     DrawInstances(m, vbo, first + i + 1 - run, run);
+                    Recorder?.AddDraw(m, _clearLit[i], clear: true, first + i + 1 - run, run);
                     run = 0;
                 }
                 Rlgl.DisableBackfaceCulling();
@@ -239,111 +281,43 @@ internal sealed unsafe class WorldPass : IDisposable
         Reset();
     }
 
-    private struct Culling
+    /// <summary>Takes the culler's renderers in view, picks each one's detail level, and buckets them.</summary>
+    private int Collect()
     {
-        public Vector3 Eye, Right, Up, Forward;
-        public float Near, Far, DrawDistance, CosH, SinH, CosV, SinV, TanH, TanV, Aspect, PixelScale, MinPixels, MidPixels, LowPixels;
-    }
-
-    /// <summary>Gathers the renderers inside the view, hides those behind the biggest boxes, and buckets the rest.</summary>
-    private int Collect(IReadOnlyList<MeshRenderer?> renderers, in Culling c)
-    {
+        _triangles = 0;
+        var visible = _culler.Visible;
+        var distances = _culler.Distances;
+        var pixelRadii = _culler.PixelRadii;
         int n = 0;
-        _occluderCount = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < visible.Length; i++)
         {
-            var r = renderers[i];
-            if (r is null || !r.Enabled) continue;
-            var color = r.Color;
-            if (color.A <= 0.002f) continue;
+            var r = visible[i];
             var gm = Resolve(r.Mesh);
             if (gm is null) continue;
-
-            var w = r.Transform.WorldMatrix;
-            var centre = gm.Centre == Vector3.Zero ? w.Translation : Vector3.Transform(gm.Centre, w);
-            float s2 = MathF.Max(w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13,
-                MathF.Max(w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23, w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33));
-            float radius = gm.Radius * MathF.Sqrt(s2);
-
-            var v = centre - c.Eye;
-            float z = Vector3.Dot(v, c.Forward);
-            if (z + radius < c.Near || z - radius > c.Far) continue;
-            if (MathF.Abs(Vector3.Dot(v, c.Right)) * c.CosH - z * c.SinH > radius) continue;
-            if (MathF.Abs(Vector3.Dot(v, c.Up)) * c.CosV - z * c.SinV > radius) continue;
-            float dist = v.Length();
-            if (dist - radius > c.DrawDistance) continue;
-            float pixels = radius / MathF.Max(dist, c.Near) * c.PixelScale;
-            if (pixels < c.MinPixels) continue;
-            if (gm.Low is not null && pixels < c.MidPixels)
-            {
-                gm = gm.Low;
-                if (gm.Low is not null && pixels < c.LowPixels) gm = gm.Low;
-            }
-
+            float pixels = pixelRadii[i];
+            for (int level = 0; gm.Low is not null && level < _detailPixels.Length && pixels < _detailPixels[level]; level++) gm = gm.Low;
             if (n == _worlds.Length) GrowItems(n * 2);
-            bool opaque = color.A >= 0.995f;
-            _worlds[n] = w;
+            var color = r.Color;
+            _worlds[n] = r.CulledWorld;
             _colors[n] = new Vector4(color.R, color.G, color.B, color.A);
             _meshes[n] = gm;
             _lit[n] = !r.Unlit;
-            _dists[n] = dist;
-            if (opaque && gm.FacesCamera && pixels >= OccluderPixels && IsSolid(w)) OfferOccluder(n, pixels);
-            n++;
-        }
-
-        bool occlusion = _occluderCount > 0;
-        if (occlusion)
-        {
-            _occlusion.Begin(c.Eye, c.Right, c.Up, c.Forward, c.Near, c.TanH, c.TanV, c.Aspect);
-            occlusion = false;
-            for (int k = 0; k < _occluderCount; k++) occlusion |= _occlusion.AddOccluder(in _worlds[_occluders[k]]);
-            _occlusion.Finish();
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            var gm = _meshes[i]!;
-            if (occlusion && _occlusion.IsHidden(in _worlds[i], gm.BoundsMin, gm.BoundsMax)) continue;
-            if (_colors[i].W < 0.995f) AddClear(i, -_dists[i], gm, _lit[i]);
+            _triangles += gm.IndexCount / 3;
+            float dist = distances[i];
+            if (color.A < 0.995f) AddClear(n, -dist, gm, _lit[n]);
             else
             {
-                var b = _lit[i] ? gm.LitBucket : gm.UnlitBucket;
+                var b = _lit[n] ? gm.LitBucket : gm.UnlitBucket;
                 if (!b.Listed)
                 {
                     b.Listed = true;
                     _active.Add(b);
                 }
-                b.Add(i, _dists[i]);
+                b.Add(n, dist);
             }
+            n++;
         }
         return n;
-    }
-
-    /// <summary>Not a thin slab such as the ground, which covers much of the screen yet hides nothing standing on it.</summary>
-    private static bool IsSolid(in Matrix4x4 w)
-    {
-        float x = w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13;
-        float y = w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23;
-        float z = w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33;
-        float min = MathF.Min(x, MathF.Min(y, z)), max = MathF.Max(x, MathF.Max(y, z));
-        return min > max * 1e-4f; // thinner than a hundredth of its length
-    }
-
-    /// <summary>Keeps the <see cref="MaxOccluders"/> biggest boxes on screen.</summary>
-    private void OfferOccluder(int item, float pixels)
-    {
-        if (_occluderCount < MaxOccluders)
-        {
-            _occluders[_occluderCount] = item;
-            _occluderPixels[_occluderCount++] = pixels;
-            return;
-        }
-        int smallest = 0;
-        for (int k = 1; k < MaxOccluders; k++)
-            if (_occluderPixels[k] < _occluderPixels[smallest]) smallest = k;
-        if (_occluderPixels[smallest] >= pixels) return;
-        _occluders[smallest] = item;
-        _occluderPixels[smallest] = pixels;
     }
 
     private void GrowItems(int size)
@@ -352,7 +326,6 @@ internal sealed unsafe class WorldPass : IDisposable
         Array.Resize(ref _colors, size);
         Array.Resize(ref _meshes, size);
         Array.Resize(ref _lit, size);
-        Array.Resize(ref _dists, size);
     }
 
     private void AddClear(int item, float key, GpuMesh mesh, bool lit)

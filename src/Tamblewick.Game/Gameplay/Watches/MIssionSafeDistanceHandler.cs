@@ -13,6 +13,9 @@ public sealed class MIssionSafeDistanceHandler : Component
     public bool isInMission = true;
     public int MaxSafeDistanceValue = 100;
     public Image? SafeDistanceBar;
+    /// <summary>Where the failed panel says why, and what it says when the followed car got away.</summary>
+    public Label? FailedReasonText;
+    public string LostReason = "THE CAR GOT AWAY";
 
     protected override void Start() => mission2DArrowDirection = Mission2DArrowDirection.Instance;
 
@@ -27,6 +30,7 @@ public sealed class MIssionSafeDistanceHandler : Component
         }
         if (SafeDistanceBar is not null) SafeDistanceBar.FillAmount = 0f;
         isInMission = false;
+        if (FailedReasonText is not null) FailedReasonText.Text = LostReason;
         Visitors.Missions?.MissionFailed();
     }
 }

@@ -14,6 +14,13 @@ public sealed class MissionTimmerHandler : Component
     public Label? TimmerText;
     public bool IsInMission;
 
+    /// <summary>The last seconds, when the read-out turns red.</summary>
+    public const float HurrySeconds = 10f;
+    public Color NormalColor = Color.White, HurryColor = Color.Hex("#FF4D5E");
+    /// <summary>Where the failed panel says why, and what it says when the time ran out.</summary>
+    public Label? FailedReasonText;
+    public string TimeUpReason = "TIME'S UP";
+
     // Each text is made once and kept.
     private static readonly string?[] Texts = new string?[100 * 60];
 
@@ -28,11 +35,17 @@ public sealed class MissionTimmerHandler : Component
     {
         if (!IsInMission) return;
         timer -= Runtime.Time.DeltaTime;
-        if (TimmerText is not null) TimmerText.Text = Format(timer);
+        if (TimmerText is not null)
+        {
+            TimmerText.Text = Format(timer);
+            var color = timer <= HurrySeconds ? HurryColor : NormalColor;
+            if (TimmerText.Color != color) TimmerText.Color = color;
+        }
         if (timer > 0f) return;
         timer = 0f;
         if (TimmerText is not null) TimmerText.Text = TimeUpText;
         IsInMission = false;
+        if (FailedReasonText is not null) FailedReasonText.Text = TimeUpReason;
         Visitors.Missions?.MissionFailed();
     }
 

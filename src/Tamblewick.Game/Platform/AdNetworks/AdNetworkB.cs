@@ -1,7 +1,5 @@
 using Tamblewick.Game.Ads;
 
-
-
 namespace Tamblewick.Game.Platform.AdNetworks;
 
 public enum VideoShowResult { Failed, Skipped, Finished }

@@ -15,6 +15,11 @@ public sealed class ArcadeFlight : Component
     public FlightController? Classic;
     public FlightUserInput? ClassicInput;
 
+    /// <summary>The jet's air resistance: with the neutral throttle it cruises at thrust / (mass × drag).</summary>
+    public float AirDrag = 5f;
+    /// <summary>Firm enough that a stick let go stops turning at once and the limiters hold their angles.</summary>
+    public float AirAngularDrag = 14f;
+
     private bool _active;
 
     public static ArcadeFlight? ForPlayer => VehicleHandler.Instance is { player: { } p } ? p.GetComponent<ArcadeFlight>() : null;
@@ -35,6 +40,12 @@ public sealed class ArcadeFlight : Component
         {
             if (Classic is not null) Classic.Enabled = false;
             if (ClassicInput is not null) ClassicInput.Enabled = false;
+            // The handler's hover and glide drags are the touch model's; the jet keeps its own (a briefing's stop stands).
+            if (Jet?.Rigidbody is { } body && VehicleHandler.Instance is { ChangeDragEnable: false })
+            {
+                body.Drag = AirDrag;
+                body.AngularDrag = AirAngularDrag;
+            }
         }
         if (fly == _active) return;
         _active = fly;

@@ -6,8 +6,9 @@ namespace Tamblewick.Game.Vehicle.TouchControls;
 
 /// <summary>
 /// Keyboard and gamepad press the same on-screen buttons a finger would, so every rule of the buttons holds for every
-/// input. Which input presses which control is the input map's: the riding actions hold their riding buttons, the
-/// others press the first of their buttons that is shown.
+/// input. Which input presses which control is the input map's: the riding actions hold their riding buttons while
+/// held and the buttons can be reached, the others press the first of their buttons that is shown, once per press (a
+/// press the button could not take is spent, not kept for later).
 /// </summary>
 public sealed class KeyboardControls : Component
 {
@@ -17,7 +18,6 @@ public sealed class KeyboardControls : Component
     private static readonly GameAction[] Pressed = [GameAction.Fly, GameAction.Fire, GameAction.Pause];
 
     private readonly RidingButton?[] _riding = new RidingButton?[Held.Length];
-    private readonly bool[] _held = new bool[Held.Length];
     private readonly Button[][] _buttons = new Button[Pressed.Length][];
 
     // The controls are the HUD's, found by the names the input map gives them.
@@ -54,11 +54,9 @@ public sealed class KeyboardControls : Component
     private void Drive(int slot, bool down)
     {
         if (_riding[slot]?.Hold is not { } hold) return;
-        if (down == _held[slot]) return;
-        _held[slot] = down;
-        // A finger on the button already holds it; the key only adds or lifts its own press.
-        if (down && !hold.IsHeld && Runtime.Ui.IsReachable(hold.SceneObject)) hold.TouchEnter();
-        else if (!down && hold.IsHeld) hold.TouchExit();
+        // A held key is the player's wish to hold the button: it holds whenever the button can be reached, so it
+        // lets go under a briefing or an ad as a finger would and takes the button again once it is uncovered.
+        hold.KeyHold(down && hold.IsActiveAndEnabled && Runtime.Ui.IsReachable(hold.SceneObject));
     }
 
     private void Press(Button b)

@@ -17,6 +17,9 @@ public sealed class RidingButton : Component
     public ControlButton? Control;
 
     private bool _down;
+    // Whether the flight controls heard the current press: a button held since before take-off
+    // ("hold W, tap F") has to press again once they listen, or the first climb would need a second press.
+    private bool _flightHeard;
 
     public bool IsDown => _down;
 
@@ -36,6 +39,8 @@ public sealed class RidingButton : Component
         Hold.ExitState -= Released;
     }
 
+    private bool FlightListens => ArcadeFlight.ForPlayer is { } jet ? jet.Active : Control is { isFlying: true } or { alreadyFlying: true };
+
     private static MotorbikeController? Bike => VehicleHandler.Instance is { ridingController: { } c } ? c : null;
 
     private void Held()
@@ -43,6 +48,12 @@ public sealed class RidingButton : Component
         if (!_down)
         {
             _down = true;
+            _flightHeard = FlightListens;
+            Press();
+        }
+        else if (!_flightHeard && FlightListens)
+        {
+            _flightHeard = true;
             Press();
         }
         if (Bike is not { } bike) return;
@@ -61,6 +72,7 @@ public sealed class RidingButton : Component
     {
         bool was = _down;
         _down = false;
+        _flightHeard = false;
         if (Bike is { } bike)
         {
             switch (Action)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tamblewick.Desktop.Rendering;
+namespace Tamblewick.Engine.Rendering;
 
 /// <summary>
 /// A small depth buffer on the CPU: the biggest boxes on screen are drawn into it, then anything whose bounds lie wholly
@@ -9,12 +9,14 @@ namespace Tamblewick.Desktop.Rendering;
 /// </summary>
 internal sealed class OcclusionBuffer
 {
-    public const int Width = 192;
+    public const int Width = 256;
     private const int Tile = 8;
 
     private int _height;
-    private float[] _depth = [];
-    private float[] _tileMax = [];
+    // Each pixel keeps 1/z of the farthest point of the nearest occluder covering it (0: nothing), which the
+    // rasteriser gets without a division; a tile keeps the least of its pixels, the farthest any of them reaches.
+    private float[] _nearness = [];
+    private float[] _tileLeast = [];
     private int _tilesX, _tilesY;
 
     private Vector3 _eye, _right, _up, _forward;
@@ -33,12 +35,12 @@ internal sealed class OcclusionBuffer
         if (h != _height)
         {
             _height = h;
-            _depth = new float[Width * h];
+            _nearness = new float[Width * h];
             _tilesX = (Width + Tile - 1) / Tile;
             _tilesY = (h + Tile - 1) / Tile;
-            _tileMax = new float[_tilesX * _tilesY];
+            _tileLeast = new float[_tilesX * _tilesY];
         }
-        Array.Fill(_depth, float.PositiveInfinity);
+        Array.Clear(_nearness);
         _eye = eye; _right = right; _up = up; _forward = forward;
         _near = near;
         _sx = Width * 0.5f / tanH;
@@ -73,12 +75,12 @@ internal sealed class OcclusionBuffer
         for (int ty = 0; ty < _tilesY; ty++)
             for (int tx = 0; tx < _tilesX; tx++)
             {
-                float max = 0f;
+                float least = float.MaxValue;
                 int x1 = Math.Min(Width, (tx + 1) * Tile), y1 = Math.Min(_height, (ty + 1) * Tile);
                 for (int y = ty * Tile; y < y1; y++)
                     for (int x = tx * Tile; x < x1; x++)
-                        max = MathF.Max(max, _depth[y * Width + x]);
-                _tileMax[ty * _tilesX + tx] = max;
+                        least = MathF.Min(least, _nearness[y * Width + x]);
+                _tileLeast[ty * _tilesX + tx] = least;
             }
     }
 
@@ -86,6 +88,7 @@ internal sealed class OcclusionBuffer
     public bool IsHidden(in Matrix4x4 world, Vector3 min, Vector3 max)
     {
         if (!_any || !Project(world, min, max, out float nearest)) return false;
+        float boxNearness = 1f / nearest;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
@@ -93,6 +96,30 @@ internal sealed class OcclusionBuffer
             x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
             y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
         }
+        return RectHidden(x0, y0, x1, y1, boxNearness);
+    }
+
+    /// <summary>
+    /// True when the sphere is hidden behind the occluders: one projection instead of a box's eight, so most hidden
+    /// things are settled cheaply; the sphere is bigger than the box in it, so a sphere that peeks out says nothing.
+    /// </summary>
+    public bool IsSphereHidden(Vector3 centre, float radius)
+    {
+        if (!_any) return false;
+        var d = centre - _eye;
+        float z = Vector3.Dot(d, _forward);
+        float near = z - radius, far = z + radius;
+        if (near < _near) return false;
+        float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
+        // Each side's extreme over the sphere: its offset divided by the depth that makes it largest.
+        float right = (x + radius) / (x + radius > 0f ? near : far), left = (x - radius) / (x - radius < 0f ? near : far);
+        float top = (y + radius) / (y + radius > 0f ? near : far), bottom = (y - radius) / (y - radius < 0f ? near : far);
+        return RectHidden(Width * 0.5f + left * _sx, _height * 0.5f - top * _sy, Width * 0.5f + right * _sx, _height * 0.5f - bottom * _sy, 1f / near);
+    }
+
+    /// <summary>True when every pixel of the screen rectangle holds an occluder nearer than <paramref name="nearness"/> (1/z).</summary>
+    private bool RectHidden(float x0, float y0, float x1, float y1, float nearness)
+    {
         // Half a pixel of margin absorbs the difference between this projection and the GPU's.
         int px0 = Math.Max(0, (int)MathF.Floor(x0 - 0.5f)), py0 = Math.Max(0, (int)MathF.Floor(y0 - 0.5f));
         int px1 = Math.Min(Width - 1, (int)MathF.Floor(x1 + 0.5f)), py1 = Math.Min(_height - 1, (int)MathF.Floor(y1 + 0.5f));
@@ -100,12 +127,12 @@ internal sealed class OcclusionBuffer
         for (int ty = py0 / Tile; ty <= py1 / Tile; ty++)
             for (int tx = px0 / Tile; tx <= px1 / Tile; tx++)
             {
-                if (_tileMax[ty * _tilesX + tx] < nearest) continue;
+                if (_tileLeast[ty * _tilesX + tx] > nearness) continue;
                 int ax = Math.Max(px0, tx * Tile), bx = Math.Min(px1, tx * Tile + Tile - 1);
                 int ay = Math.Max(py0, ty * Tile), by = Math.Min(py1, ty * Tile + Tile - 1);
-                for (int y = ay; y <= by; y++)
-                    for (int x = ax; x <= bx; x++)
-                        if (_depth[y * Width + x] >= nearest) return false;
+                for (int yy = ay; yy <= by; yy++)
+                    for (int xx = ax; xx <= bx; xx++)
+                        if (_nearness[yy * Width + xx] <= nearness) return false;
             }
         return true;
     }
@@ -158,17 +185,32 @@ internal sealed class OcclusionBuffer
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
-            for (int x = x0; x <= x1; x++)
+            // Each edge keeps the row's pixel centres on one side of a bound; only the span inside all three is visited.
+            float lo = x0 + 0.5f, hi = x1 + 0.5f;
+            if (!Clip(e0a, e0b * py + e0c - m0, ref lo, ref hi) || !Clip(e1a, e1b * py + e1c - m1, ref lo, ref hi)
+                || !Clip(e2a, e2b * py + e2c - m2, ref lo, ref hi)) continue;
+            int sx = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), ex = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+            int row = y * Width;
+            for (int x = sx; x <= ex; x++)
             {
                 float px = x + 0.5f;
-                if (e0a * px + e0b * py + e0c < m0 || e1a * px + e1b * py + e1c < m1 || e2a * px + e2b * py + e2c < m2) continue;
+                // Rounding at the span's ends is settled by the exact test.
+                if ((x == sx || x == ex)
+                    && (e0a * px + e0b * py + e0c < m0 || e1a * px + e1b * py + e1c < m1 || e2a * px + e2b * py + e2c < m2)) continue;
                 float w = ka * px + kb * py + kc - slack; // the farthest point of the pixel
-                if (w <= 0f) continue;
-                float z = 1f / w;
-                int i = y * Width + x;
-                if (z < _depth[i]) _depth[i] = z;
+                int i = row + x;
+                if (w > _nearness[i]) _nearness[i] = w;
             }
         }
+    }
+
+    /// <summary>Narrows [lo, hi] to the x where a·x + rest ≥ 0; false when nothing is left.</summary>
+    private static bool Clip(float a, float rest, ref float lo, ref float hi)
+    {
+        if (a > 0f) lo = MathF.Max(lo, -rest / a);
+        else if (a < 0f) hi = MathF.Min(hi, -rest / a);
+        else if (rest < 0f) return false;
+        return lo <= hi;
     }
 
     private static void Edge(Vector2 p, Vector2 q, out float a, out float b, out float c)

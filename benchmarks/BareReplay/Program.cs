@@ -1,0 +1,295 @@
+// Replays frames recorded by `Tamblewick --bench 2 --window --record DIR` with nothing but raylib: the same meshes,
+// instance data, draw calls, shaders, uniforms, sky and UI picture, drawn back to back in a window without vsync.
+// Its frame rate is what the GPU (or llvmpipe) and raylib alone allow for those frames; the game's own figure
+// from the same run shows how much the engine adds on top.
+//
+// Usage: BareReplay DIR [FRAMES [PICTURE.png]]   (FRAMES to measure after a warm-up of at least a second, default 2000;
+// PICTURE.png saves the first recorded frame as drawn here)
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Tamblewick.Desktop.Rendering;
+using static Raylib_cs.Raylib;
+
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: BareReplay DIR [FRAMES]");
+    return 2;
+}
+string dir = args[0];
+int measure = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
+var rec = Recording.Load(Path.Combine(dir, "frames.bin"));
+
+SetTraceLogLevel(TraceLogLevel.Warning);
+SetConfigFlags(0);
+InitWindow(rec.Width, rec.Height, "BareReplay");
+SetTargetFPS(0);
+var replay = new Replay(rec, Path.Combine(dir, "ui.png"));
+if (args.Length > 2)
+{
+    // A picture of the first recorded frame, to hold against the game's.
+    replay.Draw(0);
+    var shot = LoadImageFromScreen();
+    ExportImage(shot, args[2]);
+    UnloadImage(shot);
+}
+
+var clock = Stopwatch.StartNew();
+int frame = 0;
+// Warm up for a second and until two running rates in a row agree, as the game's bench does.
+double windowStart = 0, lastRate = 0;
+int windowFrames = 0;
+while (!WindowShouldClose())
+{
+    replay.Draw(frame++ % rec.Frames.Length);
+    windowFrames++;
+    double now = clock.Elapsed.TotalSeconds;
+    if (now - windowStart < 0.25) continue;
+    double rate = windowFrames / (now - windowStart);
+    bool stable = lastRate > 0 && Math.Abs(rate - lastRate) <= 0.03 * lastRate;
+    if ((now >= 1.0 && stable) || now >= 8.0) break;
+    lastRate = rate;
+    windowStart = now;
+    windowFrames = 0;
+}
+var ticks = new long[measure];
+for (int i = 0; i < measure; i++)
+{
+    long t = Stopwatch.GetTimestamp();
+    replay.Draw(frame++ % rec.Frames.Length);
+    ticks[i] = Stopwatch.GetTimestamp() - t;
+}
+long sum = 0;
+foreach (long t in ticks) sum += t;
+Array.Sort(ticks);
+double p99 = ticks[Math.Max(0, (int)Math.Ceiling(measure * 0.99) - 1)] * 1000.0 / Stopwatch.Frequency;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"replay frames={measure} fps={measure / (sum / (double)Stopwatch.Frequency):0.0} p99_ms={p99:0.000} recorded={rec.Frames.Length}"));
+replay.Dispose();
+CloseWindow();
+return 0;
+
+internal sealed record RecordedMesh(int VertexCount, float[] Positions, float[] Normals, byte[] Colors, ushort[] Indices);
+
+internal readonly record struct RecordedDraw(int Mesh, int Flags, int First, int Count)
+{
+    public bool Lit => (Flags & 1) != 0;
+    public bool Facing => (Flags & 2) != 0;
+    public bool Windows => (Flags & 4) != 0;
+    public bool Cull => (Flags & 8) != 0;
+    public bool Clear => (Flags & 16) != 0;
+}
+
+internal sealed record RecordedFrame(float[] Uniforms, RecordedDraw[] Draws, byte[] Instances);
+
+internal sealed record Recording(int Width, int Height, RecordedMesh[] Meshes, RecordedFrame[] Frames)
+{
+    private const int Version = 1;
+    private const int UniformCount = 16 + 15 + 2 + 24;
+
+    public static Recording Load(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path));
+        if (r.ReadInt32() != Version) throw new InvalidDataException($"{path} was recorded in another format.");
+        int width = r.ReadInt32(), height = r.ReadInt32();
+        var meshes = new RecordedMesh[r.ReadInt32()];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            int vertices = r.ReadInt32(), indices = r.ReadInt32();
+            meshes[i] = new RecordedMesh(vertices, Floats(r, vertices * 3), Floats(r, vertices * 3), r.ReadBytes(vertices * 4), Shorts(r, indices));
+        }
+        var frames = new RecordedFrame[r.ReadInt32()];
+        for (int f = 0; f < frames.Length; f++)
+        {
+            var uniforms = Floats(r, UniformCount);
+            var draws = new RecordedDraw[r.ReadInt32()];
+            for (int d = 0; d < draws.Length; d++) draws[d] = new RecordedDraw(r.ReadInt32(), r.ReadByte(), r.ReadInt32(), r.ReadInt32());
+            frames[f] = new RecordedFrame(uniforms, draws, r.ReadBytes(r.ReadInt32()));
+        }
+        return new Recording(width, height, meshes, frames);
+    }
+
+    private static float[] Floats(BinaryReader r, int n)
+    {
+        var a = new float[n];
+        for (int i = 0; i < n; i++) a[i] = r.ReadSingle();
+        return a;
+    }
+
+    private static ushort[] Shorts(BinaryReader r, int n)
+    {
+        var a = new ushort[n];
+        for (int i = 0; i < n; i++) a[i] = r.ReadUInt16();
+        return a;
+    }
+}
+
+/// <summary>Draws one recorded frame the way the game's renderer does, with raylib and rlgl calls only.</summary>
+internal sealed unsafe class Replay : IDisposable
+{
+    private const int Stride = 80;
+    private const int Ring = 3;
+
+    private readonly Recording _rec;
+    private readonly Mesh[] _meshes;
+    private readonly Shader _world, _sky;
+    private readonly Texture2D _ui;
+    private readonly uint[] _vbos = new uint[Ring];
+    private int _ring;
+    private readonly int _viewProj, _sunDir, _sunColor, _ambient, _camPos, _fogColor, _fogRange, _lit, _facing, _windows;
+    private readonly int[] _skyLocs;
+
+    public Replay(Recording rec, string uiPicture)
+    {
+        _rec = rec;
+        _meshes = new Mesh[rec.Meshes.Length];
+        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(rec.Meshes[i]);
+        _world = LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        _sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _viewProj = GetShaderLocation(_world, "viewProj");
+        _sunDir = GetShaderLocation(_world, "sunDir");
+        _sunColor = GetShaderLocation(_world, "sunColor");
+        _ambient = GetShaderLocation(_world, "ambient");
+        _camPos = GetShaderLocation(_world, "camPos");
+        _fogColor = GetShaderLocation(_world, "fogColor");
+        _fogRange = GetShaderLocation(_world, "fogRange");
+        _lit = GetShaderLocation(_world, "lit");
+        _facing = GetShaderLocation(_world, "facing");
+        _windows = GetShaderLocation(_world, "windows");
+        _skyLocs = [.. new[] { "camRight", "camUp", "camForward", "toSun", "sunColor", "skyTop", "skyHorizon", "fogColor" }.Select(n => GetShaderLocation(_sky, n))];
+        _ui = LoadTexture(uiPicture);
+        int capacity = rec.Frames.Max(f => f.Instances.Length);
+        for (int i = 0; i < Ring; i++) _vbos[i] = Rlgl.LoadVertexBuffer(null, Math.Max(capacity, Stride), true);
+    }
+
+    private static Mesh Upload(RecordedMesh m)
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = m.VertexCount,
+            TriangleCount = m.Indices.Length / 3,
+            Vertices = (float*)MemAlloc((uint)(m.Positions.Length * sizeof(float))),
+            Normals = (float*)MemAlloc((uint)(m.Normals.Length * sizeof(float))),
+            TexCoords = (float*)MemAlloc((uint)(m.VertexCount * 2 * sizeof(float))),
+            Colors = (byte*)MemAlloc((uint)m.Colors.Length),
+            Indices = (ushort*)MemAlloc((uint)(m.Indices.Length * sizeof(ushort))),
+        };
+        m.Positions.CopyTo(new Span<float>(mesh.Vertices, m.Positions.Length));
+        m.Normals.CopyTo(new Span<float>(mesh.Normals, m.Normals.Length));
+        m.Colors.CopyTo(new Span<byte>(mesh.Colors, m.Colors.Length));
+        m.Indices.CopyTo(new Span<ushort>(mesh.Indices, m.Indices.Length));
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Draw(int index)
+    {
+        var f = _rec.Frames[index];
+        var u = f.Uniforms;
+        var fog = V3(u, 28);
+        BeginDrawing();
+        ClearBackground(new Color((byte)(fog.X * 255f), (byte)(fog.Y * 255f), (byte)(fog.Z * 255f), (byte)255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+
+        _ring = (_ring + 1) % Ring;
+        uint vbo = _vbos[_ring];
+        fixed (byte* p = f.Instances) Rlgl.UpdateVertexBuffer(vbo, p, f.Instances.Length, 0);
+        var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
+
+        Rlgl.EnableShader(_world.Id);
+        Rlgl.SetUniformMatrix(_viewProj, viewProj);
+        SetVec3(_camPos, V3(u, 16));
+        SetVec3(_sunDir, V3(u, 19));
+        SetVec3(_sunColor, V3(u, 22));
+        SetVec3(_ambient, V3(u, 25));
+        SetVec3(_fogColor, fog);
+        var fogRange = new Vector2(u[31], u[32]);
+        Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.DisableColorBlend();
+        Rlgl.SetCullFace(0);
+        foreach (var d in f.Draws)
+            if (!d.Clear) DrawGroup(d, vbo);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableShader();
+        Rlgl.DisableBackfaceCulling();
+
+        DrawSky(u);
+
+        Rlgl.EnableShader(_world.Id);
+        Rlgl.DisableDepthMask();
+        foreach (var d in f.Draws)
+            if (d.Clear) DrawGroup(d, vbo);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+
+        // The UI as one full-screen picture with premultiplied alpha.
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawTexturePro(_ui, new Rectangle(0, 0, _ui.Width, _ui.Height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        EndBlendMode();
+        EndDrawing();
+    }
+
+    private void DrawGroup(RecordedDraw d, uint vbo)
+    {
+        if (d.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+        SetFloat(_lit, d.Lit ? 1f : 0f);
+        SetFloat(_facing, d.Facing ? 1f : 0f);
+        SetFloat(_windows, d.Windows ? 1f : 0f);
+        var m = _meshes[d.Mesh];
+        Rlgl.EnableVertexArray(m.VaoId);
+        Rlgl.EnableVertexBuffer(vbo);
+        int offset = d.First * Stride;
+        for (uint c = 0; c < 4; c++)
+        {
+            uint loc = ShaderSources.InstanceModelLocation + c;
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, Rlgl.FLOAT, false, Stride, offset + (int)c * 16);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.EnableVertexAttribute(ShaderSources.InstanceColorLocation);
+        Rlgl.SetVertexAttribute(ShaderSources.InstanceColorLocation, 4, Rlgl.FLOAT, false, Stride, offset + 64);
+        Rlgl.SetVertexAttributeDivisor(ShaderSources.InstanceColorLocation, 1);
+        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, d.Count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+    }
+
+    private void DrawSky(float[] u)
+    {
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < 8; i++)
+        {
+            var v = V3(u, 33 + i * 3);
+            SetShaderValue(_sky, _skyLocs[i], &v, ShaderUniformDataType.Vec3);
+        }
+        BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.End();
+        EndShaderMode();
+    }
+
+    private static Vector3 V3(float[] u, int at) => new(u[at], u[at + 1], u[at + 2]);
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) UnloadMesh(m);
+        for (int i = 0; i < Ring; i++) Rlgl.UnloadVertexBuffer(_vbos[i]);
+        UnloadShader(_world);
+        UnloadShader(_sky);
+        UnloadTexture(_ui);
+    }
+}

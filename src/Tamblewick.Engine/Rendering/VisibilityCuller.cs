@@ -1,0 +1,311 @@
+using System.Numerics;
+
+namespace Tamblewick.Engine.Rendering;
+
+/// <summary>A camera's view as culling needs it: where it looks, how wide, how far, and how big a pixel is.</summary>
+public struct ViewVolume
+{
+    public Vector3 Eye, Right, Up, Forward;
+    public float Near, Far;
+
+    /// <summary>Nothing beyond this is drawn (the fog has swallowed it).</summary>
+    public float DrawDistance;
+
+    /// <summary>Tangents of half the horizontal and vertical field of view.</summary>
+    public float TanH, TanV;
+
+    /// <summary>Pixels per unit of size at unit distance: half the picture's height over <see cref="TanV"/>.</summary>
+    public float PixelScale;
+
+    /// <summary>Smaller than this on screen (radius in pixels) and it is not drawn.</summary>
+    public float MinPixels;
+
+    public readonly float Aspect => TanH / TanV;
+
+    /// <summary>The view of <paramref name="cam"/> on a picture of that size, reaching as far as the fog lets anything show.</summary>
+    public static ViewVolume Of(Camera cam, Environment env, int width, int height, float minPixels)
+    {
+        var t = cam.Transform;
+        var rot = t.Rotation;
+        float near = MathF.Max(cam.NearClip, 0.005f);
+        float far = MathF.Max(cam.FarClip, near * 2f);
+        float tanV = MathF.Tan(FieldOfView(cam) * Core.MathUtil.Deg2Rad * 0.5f);
+        bool fog = env.FogEnd > env.FogStart;
+        return new ViewVolume
+        {
+            Eye = t.Position,
+            Right = Vector3.Transform(Vector3.UnitX, rot),
+            Up = Vector3.Transform(Vector3.UnitY, rot),
+            Forward = Vector3.Transform(Vector3.UnitZ, rot),
+            Near = near, Far = far, DrawDistance = fog ? MathF.Min(far, env.FogEnd) : far,
+            TanV = tanV, TanH = tanV * width / Math.Max(height, 1),
+            PixelScale = height * 0.5f / tanV, MinPixels = minPixels,
+        };
+    }
+
+    /// <summary>The camera's vertical field of view in degrees, kept to what a projection can take.</summary>
+    public static float FieldOfView(Camera cam) => Math.Clamp(cam.FieldOfView, 1f, 179f);
+}
+
+/// <summary>
+/// Picks the renderers a view can see: whole grid cells of static geometry outside the view or beyond the draw
+/// distance are passed over, the rest are tested one by one against their kept bounds, and what hides wholly behind
+/// the biggest boxes on screen is left out. Needs no GPU, so it can be tested and measured anywhere.
+/// </summary>
+public sealed class VisibilityCuller
+{
+    // Boxes at least this big on screen (radius in pixels) may hide what is behind them.
+    private const float OccluderPixels = 14f;
+    private const int MaxOccluders = 96;
+
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly int[] _occluders = new int[MaxOccluders];
+    private readonly float[] _occluderPixels = new float[MaxOccluders];
+    private int _occluderCount;
+
+    private MeshRenderer[] _visible = new MeshRenderer[1024];
+    private float[] _distance = new float[1024];
+    private float[] _pixels = new float[1024];
+    private int _count;
+
+    // Runs of this frame's items that came from one grid cell, so a hidden cell drops them all at once.
+    private RenderCell[] _runCells = new RenderCell[256];
+    private int[] _runStarts = new int[256];
+    private int[] _runEnds = new int[256];
+    private int _runCount;
+
+    // Cells farther than this wait until the near ones have given their occluders.
+    private const float NearCells = 2f * RenderWorld.CellSize;
+    private RenderCell[] _far = new RenderCell[256];
+    private int _farCount;
+
+    /// <summary>Leave out what hides behind big boxes; off, only the view and the distance decide.</summary>
+    public bool Occlusion { get; set; } = true;
+
+    /// <summary>The renderers in view after the last <see cref="Cull"/>, with their distance and size on screen.</summary>
+    public ReadOnlySpan<MeshRenderer> Visible => _visible.AsSpan(0, _count);
+    public ReadOnlySpan<float> Distances => _distance.AsSpan(0, _count);
+    public ReadOnlySpan<float> PixelRadii => _pixels.AsSpan(0, _count);
+
+    /// <summary>How many renderers the last cull looked at one by one.</summary>
+    public int Tested { get; private set; }
+
+    private struct Planes
+    {
+        public Vector3 Eye, Right, Up, Forward;
+        public float Near, Far, Reach, CosH, SinH, CosV, SinV, PixelScale, MinPixels;
+    }
+
+    public int Cull(RenderWorld world, in ViewVolume view)
+    {
+        world.Refresh();
+        _count = 0;
+        _runCount = 0;
+        _farCount = 0;
+        _occluderCount = 0;
+        Tested = 0;
+        float hH = MathF.Sqrt(1f + view.TanH * view.TanH), hV = MathF.Sqrt(1f + view.TanV * view.TanV);
+        var p = new Planes
+        {
+            Eye = view.Eye, Right = view.Right, Up = view.Up, Forward = view.Forward,
+            Near = view.Near, Far = view.Far, Reach = MathF.Min(view.Far, view.DrawDistance),
+            CosH = 1f / hH, SinH = view.TanH / hH, CosV = 1f / hV, SinV = view.TanV / hV,
+            PixelScale = view.PixelScale, MinPixels = view.MinPixels,
+        };
+
+        // Only cells within reach of the eye can hold anything to draw; a member pokes out of its cell by at most a cell.
+        int x0 = RenderWorld.CellOf(p.Eye.X - p.Reach) - 1, x1 = RenderWorld.CellOf(p.Eye.X + p.Reach) + 1;
+        int z0 = RenderWorld.CellOf(p.Eye.Z - p.Reach) - 1, z1 = RenderWorld.CellOf(p.Eye.Z + p.Reach) + 1;
+        long span = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        if (span > world.Cells.Count)
+        {
+            var cells = world.Cells;
+            for (int i = 0; i < cells.Count; i++) CullCell(cells[i], in p);
+        }
+        else
+        {
+            var grid = world.Grid;
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    if (grid.TryGetValue(RenderWorld.KeyOf(x, z), out var cell)) CullCell(cell, in p);
+        }
+        var large = world.Large;
+        for (int i = 0; i < large.Count; i++) Consider(large.Members[i], in p);
+        var dynamic = world.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            RenderWorld.UpdateBounds(r);
+            Consider(r, in p);
+        }
+
+        // The near cells hold the biggest boxes on screen; with those drawn, a far cell behind them is passed over whole.
+        bool occluding = Occlusion && _occluderCount > 0;
+        if (occluding)
+        {
+            _occlusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
+            occluding = DrawOccluders(0);
+        }
+        int farStart = _count;
+        for (int i = 0; i < _farCount; i++)
+        {
+            var cell = _far[i];
+            if (occluding && _occlusion.IsHidden(Matrix4x4.Identity, cell.Min, cell.Max)) continue;
+            ConsiderCell(cell, in p);
+        }
+        Array.Clear(_far, 0, _farCount);
+
+        if (!Occlusion || _occluderCount == 0) return _count;
+        if (!occluding) _occlusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
+        // Boxes from the far cells that made the biggest few hide more of what lies behind them.
+        if (DrawOccluders(farStart) || occluding) HideOccluded();
+        return _count;
+    }
+
+    /// <summary>Draws the chosen occluders that are items from <paramref name="from"/> on; true when the buffer holds any.</summary>
+    private bool DrawOccluders(int from)
+    {
+        bool any = false;
+        for (int k = 0; k < _occluderCount; k++)
+            if (_occluders[k] >= from) any |= _occlusion.AddOccluder(in _visible[_occluders[k]].World);
+        if (any) _occlusion.Finish();
+        return any;
+    }
+
+    private void CullCell(RenderCell cell, in Planes p)
+    {
+        if (cell.Count == 0) return;
+        cell.FitBounds();
+        if (BoxOutside(cell.Min, cell.Max, in p)) return;
+        if (Vector3.DistanceSquared(Vector3.Clamp(p.Eye, cell.Min, cell.Max), p.Eye) > NearCells * NearCells)
+        {
+            if (_farCount == _far.Length) Array.Resize(ref _far, _farCount * 2);
+            _far[_farCount++] = cell;
+            return;
+        }
+        ConsiderCell(cell, in p);
+    }
+
+    private void ConsiderCell(RenderCell cell, in Planes p)
+    {
+        if (_runCount == _runCells.Length)
+        {
+            Array.Resize(ref _runCells, _runCount * 2);
+            Array.Resize(ref _runStarts, _runCount * 2);
+            Array.Resize(ref _runEnds, _runCount * 2);
+        }
+        int start = _count;
+        var members = cell.Members;
+        for (int i = 0; i < cell.Count; i++) Consider(members[i], in p);
+        if (_count - start < 2) return; // a lone item is tested on its own anyway
+        _runCells[_runCount] = cell;
+        _runStarts[_runCount] = start;
+        _runEnds[_runCount++] = _count;
+    }
+
+    /// <summary>True when the box lies wholly beyond one side of the view, or wholly out of reach.</summary>
+    private static bool BoxOutside(Vector3 min, Vector3 max, in Planes p)
+    {
+        var e = p.Eye;
+        if (Beyond(min, max, e, -p.Forward, p.Near) || Beyond(min, max, e, p.Forward, -p.Far)) return true;
+        if (Beyond(min, max, e, p.Right * p.CosH - p.Forward * p.SinH, 0f) || Beyond(min, max, e, -p.Right * p.CosH - p.Forward * p.SinH, 0f)) return true;
+        if (Beyond(min, max, e, p.Up * p.CosV - p.Forward * p.SinV, 0f) || Beyond(min, max, e, -p.Up * p.CosV - p.Forward * p.SinV, 0f)) return true;
+        var nearest = Vector3.Clamp(e, min, max);
+        return Vector3.DistanceSquared(nearest, e) > p.Reach * p.Reach;
+    }
+
+    /// <summary>Is every corner of the box on the outer side of the plane n·(x - eye) + offset = 0?</summary>
+    private static bool Beyond(Vector3 min, Vector3 max, Vector3 eye, Vector3 n, float offset)
+    {
+        var closest = new Vector3(n.X > 0 ? min.X : max.X, n.Y > 0 ? min.Y : max.Y, n.Z > 0 ? min.Z : max.Z);
+        return Vector3.Dot(n, closest - eye) + offset > 0f;
+    }
+
+    /// <summary>Tests one renderer's bounding sphere against the view and keeps it when it can be seen.</summary>
+    private void Consider(MeshRenderer r, in Planes p)
+    {
+        Tested++;
+        if (!r.Enabled) return;
+        var color = r.Color;
+        if (color.A <= 0.002f) return;
+        float radius = r.Radius;
+        var v = r.Centre - p.Eye;
+        float z = Vector3.Dot(v, p.Forward);
+        if (z + radius < p.Near || z - radius > p.Far) return;
+        if (MathF.Abs(Vector3.Dot(v, p.Right)) * p.CosH - z * p.SinH > radius) return;
+        if (MathF.Abs(Vector3.Dot(v, p.Up)) * p.CosV - z * p.SinV > radius) return;
+        float dist = v.Length();
+        if (dist - radius > p.Reach) return;
+        float pixels = radius / MathF.Max(dist, p.Near) * p.PixelScale;
+        if (pixels < p.MinPixels) return;
+
+        if (_count == _visible.Length)
+        {
+            int size = _count * 2;
+            Array.Resize(ref _visible, size);
+            Array.Resize(ref _distance, size);
+            Array.Resize(ref _pixels, size);
+        }
+        _visible[_count] = r;
+        _distance[_count] = dist;
+        _pixels[_count] = pixels;
+        if (color.A >= 0.995f && r.Mesh.IsBox && pixels >= OccluderPixels && IsSolid(in r.World)) OfferOccluder(_count, pixels);
+        _count++;
+    }
+
+    /// <summary>Not a thin slab such as the ground, which covers much of the screen yet hides nothing standing on it.</summary>
+    private static bool IsSolid(in Matrix4x4 w)
+    {
+        float x = w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13;
+        float y = w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23;
+        float z = w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33;
+        float min = MathF.Min(x, MathF.Min(y, z)), max = MathF.Max(x, MathF.Max(y, z));
+        return min > max * 1e-4f; // thinner than a hundredth of its length
+    }
+
+    /// <summary>Keeps the <see cref="MaxOccluders"/> biggest boxes on screen.</summary>
+    private void OfferOccluder(int item, float pixels)
+    {
+        if (_occluderCount < MaxOccluders)
+        {
+            _occluders[_occluderCount] = item;
+            _occluderPixels[_occluderCount++] = pixels;
+            return;
+        }
+        int smallest = 0;
+        for (int k = 1; k < MaxOccluders; k++)
+            if (_occluderPixels[k] < _occluderPixels[smallest]) smallest = k;
+        if (_occluderPixels[smallest] >= pixels) return;
+        _occluders[smallest] = item;
+        _occluderPixels[smallest] = pixels;
+    }
+
+    /// <summary>Drops every item (or whole cell of items) wholly behind the occluders drawn so far.</summary>
+    private void HideOccluded()
+    {
+        int kept = 0, run = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            // Items of a cell sit together; a cell whose whole box is hidden drops them all.
+            if (run < _runCount && i == _runStarts[run])
+            {
+                int end = _runEnds[run];
+                var cell = _runCells[run++];
+                if (_occlusion.IsHidden(Matrix4x4.Identity, cell.Min, cell.Max))
+                {
+                    i = end - 1;
+                    continue;
+                }
+            }
+            var r = _visible[i];
+            var mesh = r.Mesh;
+            if (_occlusion.IsSphereHidden(r.Centre, r.Radius) || _occlusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) continue;
+            _visible[kept] = r;
+            _distance[kept] = _distance[i];
+            _pixels[kept] = _pixels[i];
+            kept++;
+        }
+        Array.Clear(_visible, kept, _count - kept);
+        _count = kept;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Rendering;
+
+namespace Tamblewick.Tests;
+
+public sealed class CullingTests : IDisposable
+{
+    private readonly EngineFixture _fx = new();
+    private readonly VisibilityCuller _culler = new() { Occlusion = false };
+
+    public void Dispose() => _fx.Dispose();
+
+    private RenderWorld World => _fx.Runtime.Rendering;
+
+    private static ViewVolume View(Vector3 eye, Vector3 target, float drawDistance = 600f, float fov = 60f, float aspect = 16f / 9f, float minPixels = 0.75f)
+    {
+        var fwd = Vector3.Normalize(target - eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd));
+        var up = Vector3.Cross(fwd, right);
+        float tanV = MathF.Tan(fov * MathF.PI / 360f);
+        return new ViewVolume
+        {
+            Eye = eye, Right = right, Up = up, Forward = fwd, Near = 0.1f, Far = 1000f, DrawDistance = drawDistance,
+            TanH = tanV * aspect, TanV = tanV, PixelScale = 360f / tanV, MinPixels = minPixels,
+        };
+    }
+
+    private MeshRenderer Add(string name, Mesh mesh, Vector3 at, Vector3 scale, SceneObject? parent = null, float alpha = 1f)
+    {
+        var o = _fx.Scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = scale;
+        return o.AddComponent(new MeshRenderer { Mesh = mesh, Color = new Color(0.5f, 0.5f, 0.5f, alpha) });
+    }
+
+    private HashSet<MeshRenderer> Culled(in ViewVolume v)
+    {
+        _culler.Cull(World, in v);
+        return [.. _culler.Visible];
+    }
+
+    /// <summary>Every renderer tested from scratch against its transform as it is now: what the grid must agree with.</summary>
+    private HashSet<MeshRenderer> BruteForce(in ViewVolume v)
+    {
+        var seen = new HashSet<MeshRenderer>();
+        float hH = MathF.Sqrt(1f + v.TanH * v.TanH), hV = MathF.Sqrt(1f + v.TanV * v.TanV);
+        float cosH = 1f / hH, sinH = v.TanH / hH, cosV = 1f / hV, sinV = v.TanV / hV;
+        float reach = MathF.Min(v.Far, v.DrawDistance);
+        foreach (var r in World.Renderers)
+        {
+            if (r is null || !r.Enabled || r.Color.A <= 0.002f) continue;
+            var w = r.Transform.WorldMatrix;
+            var centre = Vector3.Transform(r.Mesh.Centre, w);
+            float radius = r.Mesh.Radius * RenderWorld.Stretch(in w);
+            var d = centre - v.Eye;
+            float z = Vector3.Dot(d, v.Forward);
+            if (z + radius < v.Near || z - radius > v.Far) continue;
+            if (MathF.Abs(Vector3.Dot(d, v.Right)) * cosH - z * sinH > radius) continue;
+            if (MathF.Abs(Vector3.Dot(d, v.Up)) * cosV - z * sinV > radius) continue;
+            float dist = d.Length();
+            if (dist - radius > reach) continue;
+            if (radius / MathF.Max(dist, v.Near) * v.PixelScale < v.MinPixels) continue;
+            seen.Add(r);
+        }
+        return seen;
+    }
+
+    public static TheoryData<int> Seeds => [1, 2, 3, 4];
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Culled_set_matches_testing_every_renderer_afresh(int seed)
+    {
+        var rng = new Random(seed);
+        float F(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+        Mesh[] meshes = [Mesh.Cube, Mesh.Sphere, Mesh.Cylinder, Mesh.Building, Mesh.Capsule, Mesh.Plane];
+        // Blocks of children under parents, some huge objects, some see-through or hidden ones.
+        var parents = new List<SceneObject>();
+        for (int p = 0; p < 30; p++)
+        {
+            var block = _fx.Scene.CreateObject("Block");
+            block.Transform.LocalPosition = new Vector3(F(900), 0, F(900));
+            block.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, F(3));
+            parents.Add(block);
+            for (int k = 0; k < 25; k++)
+                Add("Part", meshes[rng.Next(meshes.Length)], new Vector3(F(30), F(20) + 20, F(30)), new Vector3(0.2f + (float)rng.NextDouble() * 15f), block,
+                    alpha: rng.Next(10) == 0 ? 0f : 1f);
+        }
+        for (int k = 0; k < 5; k++) Add("Huge", Mesh.Cube, new Vector3(F(500), -1, F(500)), new Vector3(300f + F(100), 1f, 300f));
+        _fx.Frames(1);
+        Assert.True(World.StaticCount > 700);
+
+        for (int frame = 0; frame < 12; frame++)
+        {
+            // Move a few things between views: whole blocks, single parts, and one block every frame.
+            if (frame % 3 == 1) parents[rng.Next(parents.Count)].Transform.LocalPosition += new Vector3(F(200), 0, F(200));
+            parents[0].Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            var someone = parents[rng.Next(parents.Count)].Children;
+            if (someone.Count > 0) someone[rng.Next(someone.Count)].Transform.LocalPosition += new Vector3(F(80), 0, F(80));
+            _fx.Frames(1);
+
+            var eye = new Vector3(F(600), 2f + (float)rng.NextDouble() * 150f, F(600));
+            var v = View(eye, eye + new Vector3(F(1), F(0.4f), F(1)), drawDistance: frame % 4 == 0 ? 5000f : 150f + (float)rng.NextDouble() * 500f,
+                fov: 30f + (float)rng.NextDouble() * 60f);
+            var expected = BruteForce(v);
+            var got = Culled(v);
+            Assert.True(expected.SetEquals(got), $"frame {frame}: {expected.Except(got).Count()} missed, {got.Except(expected).Count()} extra of {expected.Count}");
+        }
+        Assert.True(World.DynamicCount >= 25, "the block turned every frame has become dynamic");
+    }
+
+    [Fact]
+    public void A_static_object_moved_by_itself_by_its_parent_or_to_another_parent_is_culled_where_it_now_is()
+    {
+        var street = _fx.Scene.CreateObject("Street");
+        var lamp = Add("Lamp", Mesh.Cylinder, new Vector3(0, 2, 50), new Vector3(0.3f, 4f, 0.3f), street);
+        var sign = Add("Sign", Mesh.Cube, new Vector3(3, 2, 60), Vector3.One);
+        var elsewhere = _fx.Scene.CreateObject("Elsewhere");
+        elsewhere.Transform.LocalPosition = new Vector3(0, 0, -400);
+        _fx.Frames(1);
+        var ahead = View(Vector3.Zero + Vector3.UnitY, new Vector3(0, 1, 10));
+        Assert.Equal([lamp, sign], Culled(ahead).OrderBy(r => r.SceneObject.Name));
+        Assert.True(lamp.IsStatic && sign.IsStatic);
+
+        sign.Transform.LocalPosition = new Vector3(3, 2, -60); // behind the eye now
+        _fx.Frames(1);
+        Assert.Equal([lamp], Culled(ahead));
+
+        street.Transform.LocalPosition = new Vector3(500, 0, 0); // the parent takes the lamp out of view
+        _fx.Frames(1);
+        Assert.Empty(Culled(ahead));
+
+        sign.SceneObject.SetParent(elsewhere); // keeps its local pose: -400 + -60 behind
+        sign.Transform.LocalPosition = new Vector3(0, 2, 460); // 60 ahead of the eye under its new parent
+        _fx.Frames(1);
+        Assert.Equal([sign], Culled(ahead));
+        // Nothing was lost or filed twice along the way: from high above, everything is in view once.
+        Assert.Equal(2, World.StaticCount + World.DynamicCount);
+        Assert.Equal(2, Culled(View(new Vector3(250, 500, 0), new Vector3(250.01f, 0, 0), fov: 150f, minPixels: 0f)).Count);
+    }
+
+    [Fact]
+    public void A_box_turned_under_a_stretched_parent_is_kept_while_a_corner_is_in_view()
+    {
+        // Turned inside a parent stretched along x, the box is sheared: a corner reaches 5.7 m out, past the
+        // sphere its longest axis alone would give it (4.9 m).
+        var stretched = _fx.Scene.CreateObject("Stretched");
+        stretched.Transform.LocalScale = new Vector3(8f, 1f, 1f);
+        var box = Add("Box", Mesh.Cube, Vector3.Zero, Vector3.One, stretched);
+        box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        _fx.Frames(1);
+        var atTheCorner = View(new Vector3(6f, 0f, -10f), new Vector3(6f, 0f, 0f), fov: 10f, aspect: 1f);
+        Assert.Equal([box], Culled(atTheCorner));
+        Assert.Empty(Culled(View(new Vector3(9f, 0f, -10f), new Vector3(9f, 0f, 0f), fov: 10f, aspect: 1f)));
+    }
+
+    [Fact]
+    public void Something_that_keeps_moving_is_tested_fresh_each_frame_without_a_move_being_reported()
+    {
+        var bike = Add("Bike", Mesh.Capsule, new Vector3(0, 1, 20), Vector3.One);
+        var wheel = Add("Wheel", Mesh.Cylinder, new Vector3(0, -0.5f, 0.6f), new Vector3(0.6f, 0.1f, 0.6f), bike.SceneObject);
+        _fx.Frames(1);
+        for (int i = 0; i < 5; i++)
+        {
+            bike.Transform.LocalPosition += new Vector3(0, 0, 1);
+            _fx.Frames(1);
+        }
+        Assert.False(bike.IsStatic);
+        Assert.False(wheel.IsStatic);
+        var ahead = View(Vector3.UnitY, new Vector3(0, 1, 10));
+        Assert.Equal(2, Culled(ahead).Count);
+        // Dynamic renderers no longer report moves; the cull must still see this one gone.
+        bike.Transform.LocalPosition = new Vector3(0, 1, -50);
+        Assert.Empty(Culled(ahead));
+    }
+
+    [Fact]
+    public void What_hides_wholly_behind_a_big_box_is_left_out_and_what_peeks_out_is_kept()
+    {
+        Add("Wall", Mesh.Building, new Vector3(0, 10, 30), new Vector3(20, 20, 2));
+        var hidden = Add("Hidden", Mesh.Sphere, new Vector3(0, 3, 60), new Vector3(2f));
+        Add("Peeking", Mesh.Sphere, new Vector3(28, 3, 60), new Vector3(2f));
+        // A whole block of small things behind the wall goes out with its cell.
+        var block = _fx.Scene.CreateObject("Block");
+        block.Transform.LocalPosition = new Vector3(0, 0, 90);
+        for (int i = 0; i < 6; i++) Add("Crate", Mesh.Cube, new Vector3(i * 1.5f - 4f, 1f, 0), Vector3.One, block);
+        _fx.Frames(1);
+        var v = View(new Vector3(0, 2, 0), new Vector3(0, 2, 10));
+        var culler = new VisibilityCuller();
+        culler.Cull(World, in v);
+        Assert.Equal(["Peeking", "Wall"], culler.Visible.ToArray().Select(r => r.SceneObject.Name).Order());
+        Assert.Contains(hidden, Culled(v)); // with occlusion off, it is in view
+    }
+}
