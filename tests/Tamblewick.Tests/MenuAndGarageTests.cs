@@ -331,6 +331,26 @@ public class MenuAndGarageTests
         Assert.Equal(far, MainMenuManager.Instance!.cam!.FarClip);
     }
 
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(1, 30)]
+    [InlineData(2, 40)]
+    public void A_quality_button_sets_how_much_traffic_drives_the_streets(int level, int vehicles)
+    {
+        using var dir = new TempFolder();
+        using var g = InMenu(dir);
+        Tap(g, "SettingsButton");
+        // From another level first, so the press really changes it.
+        Tap(g, "QualityButton" + (level + 1) % 3);
+        Tap(g, "QualityButton" + level);
+        Tap(g, "BackButton");
+        Tap(g, "PlayButton");
+        g.Script("wait-scene 2 20");
+        var traffic = g.Runtime.ActiveScene.FindComponent<Game.Kits.Traffic.TrafficSystem>()!;
+        Assert.Equal(vehicles, traffic.Vehicles.Count);
+        Assert.Null(g.Runtime.ActiveScene.Find($"Traffic{vehicles + 1}"));
+    }
+
     [Fact]
     public void A_volume_slider_dragged_after_the_first_ten_seconds_clicks_and_stores_at_once()
     {

@@ -338,6 +338,37 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_fixed_trigger_is_met_where_it_stands_now_after_it_moves_goes_off_or_comes()
+    {
+        // A body resting at x = 10 while code moves the fixed zones around it; the one west of it is sorted first.
+        var block = _fx.Runtime.CreateObject("block");
+        block.Transform.Position = new Vector3(10, 0, 0);
+        block.AddComponent<BoxCollider>();
+        block.AddComponent<RigidBody>().IsKinematic = true;
+        var log = block.AddComponent<TriggerLog>();
+        StaticBox("west", new Vector3(-20, 0, 0), Vector3.One, trigger: true);
+        var zone = StaticBox("zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        Steps(2);
+        Assert.Equal(0, log.Enters);
+
+        (Action Change, int Enters, int Exits)[] cases =
+        [
+            (() => zone.Transform.Position = new Vector3(10, 0, 0), 1, 0),
+            (() => zone.Transform.Position = new Vector3(30, 0, 0), 1, 1),
+            (() => zone.Transform.Position = new Vector3(10.5f, 0, 0), 2, 1),
+            (() => zone.SetActive(false), 2, 2),
+            (() => zone.SetActive(true), 3, 2),
+            (() => StaticBox("late", new Vector3(10, 0, 0.5f), Vector3.One, trigger: true), 4, 2),
+        ];
+        foreach (var (change, enters, exits) in cases)
+        {
+            change();
+            Steps(2);
+            Assert.Equal((enters, exits), (log.Enters, log.Exits));
+        }
+    }
+
+    [Fact]
     public void Raycast_hits_the_nearest_box_with_distance_and_normal_and_skips_triggers_unless_asked()
     {
         StaticBox("far", new Vector3(0, 0, 20), Vector3.One);

@@ -255,6 +255,31 @@ public class WeaponsTests
     }
 
     [Fact]
+    public void A_bike_left_standing_at_the_spawn_is_never_boxed_in()
+    {
+        using var f = new GameplayFixture();
+        var spawn = f.Game.Runtime.ActiveScene.Find("SpawnPoint")!.Transform;
+        static float Off(float v)
+        {
+            float r = ((v - 25f) % 50f + 50f) % 50f;
+            return MathF.Min(r, 50f - r);
+        }
+        // In a lane, clear of both junctions' squares.
+        Assert.True(MathF.Abs(Off(spawn.Position.X) - 1.75f) < 0.3f && Off(spawn.Position.Z) > 7f + 10f, $"spawn at {spawn.Position}");
+
+        f.Script("wait 60");
+        var bike = f.Vehicle.player!.Transform.Position;
+        var traffic = f.Game.Runtime.ActiveScene.FindComponent<TrafficSystem>()!;
+        foreach (var c in traffic.Vehicles.Where(c => c.IsDriving))
+        {
+            var d = c.Transform.Position - bike;
+            float along = Vector3.Dot(d, spawn.Forward), lateral = MathF.Abs(Vector3.Dot(d, spawn.Right));
+            // Nothing stands in its lane ahead: whatever stopped for it waits behind it.
+            Assert.False(along > -3f && along < 15f && lateral < 2.6f && c.CurrentSpeed < 0.3f, $"{c.Name} stands {along} m ahead, {lateral} m aside");
+        }
+    }
+
+    [Fact]
     public void Steady_traffic_frames_allocate_nothing()
     {
         using var f = new WeaponsFixture();

@@ -372,6 +372,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         j.Position = t.Position + Vector3.Transform(c.Center * scale, rot);
         j.Orientation = rot;
         link.Watch.Capture(t, null);
+        _triggers.FixedMoved(c);
     }
 
     private void RemoveStatic(Collider c)

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Tamblewick.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -21,11 +22,18 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
     private readonly List<TriggerEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _proxies = [];
     private readonly List<Collider> _fixedTriggers = [];
+    // The usable fixed triggers by the low X of their boxes: a shape stops looking at the first one that starts beyond
+    // its own box, and reads no component on the way. Gathered again only after a fixed trigger came, went or moved.
+    private JBoundingBox[] _fixedBoxes = new JBoundingBox[16];
+    private RigidBodyShape[] _fixedShapes = new RigidBodyShape[16];
+    private int _fixedInStep;
+    private bool _fixedChanged = true;
     private int _triggerCount;
 
     /// <summary>Counts a collider in or out of the triggers in the world, so steps without any skip the search.</summary>
     public void Count(Collider c, bool counted)
     {
+        _fixedChanged = true;
         var link = c.Link;
         bool fixedTrigger = counted && link.StaticBody is not null;
         if (fixedTrigger && link.FixedTriggerIndex < 0)
@@ -46,6 +54,12 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
         _triggerCount += counted ? 1 : -1;
     }
 
+    /// <summary>A fixed collider was moved where it stands; if it is a trigger, its box is read again.</summary>
+    public void FixedMoved(Collider c)
+    {
+        if (c.Link.FixedTriggerIndex >= 0) _fixedChanged = true;
+    }
+
     /// <summary>Finds this step's overlaps among <paramref name="bodies"/> and queues an event for each that began or ended.</summary>
     public void FindChanges(List<RigidBody> bodies)
     {
@@ -55,6 +69,7 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
 
         if (_triggerCount > 0)
         {
+            if (_fixedChanged) GatherFixedTriggers();
             for (int i = 0; i < bodies.Count; i++)
             {
                 var link = bodies[i].Link;
@@ -70,6 +85,35 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
             if (!_previousPairs.Contains(p)) _events.Add(new TriggerEvent(p.Trigger, p.Other, true));
     }
 
+    private void GatherFixedTriggers()
+    {
+        _fixedChanged = false;
+        if (_fixedBoxes.Length < _fixedTriggers.Count)
+        {
+            int size = Math.Max(_fixedTriggers.Count, _fixedBoxes.Length * 2);
+            _fixedBoxes = new JBoundingBox[size];
+            _fixedShapes = new RigidBodyShape[size];
+        }
+        int n = 0;
+        for (int i = 0; i < _fixedTriggers.Count; i++)
+        {
+            var t = _fixedTriggers[i];
+            if (t.Link.Shape is not { } ts || !PhysicsWorld.Usable(t)) continue;
+            var tb = ts.WorldBoundingBox;
+            int k = n++;
+            for (; k > 0 && _fixedBoxes[k - 1].Min.X > tb.Min.X; k--)
+            {
+                _fixedBoxes[k] = _fixedBoxes[k - 1];
+                _fixedShapes[k] = _fixedShapes[k - 1];
+            }
+            _fixedBoxes[k] = tb;
+            _fixedShapes[k] = ts;
+        }
+        // Shapes of the previous step are not held on to.
+        Array.Clear(_fixedShapes, n, _fixedInStep > n ? _fixedInStep - n : 0);
+        _fixedInStep = n;
+    }
+
     private void CollectPairs(RigidBodyShape shape, JBody body)
     {
         var cs = (IColliderShape)shape;
@@ -77,13 +121,13 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
         var box = shape.WorldBoundingBox;
         if (!cs.IsTrigger)
         {
-            for (int i = 0; i < _fixedTriggers.Count; i++)
+            for (int i = 0; i < _fixedInStep; i++)
             {
-                var t = _fixedTriggers[i];
-                if (t.Link.Shape is not { } ts || !PhysicsWorld.Usable(t)) continue;
-                var tb = ts.WorldBoundingBox;
-                if (tb.Min.X > box.Max.X || tb.Max.X < box.Min.X || tb.Min.Y > box.Max.Y || tb.Max.Y < box.Min.Y
+                ref readonly var tb = ref _fixedBoxes[i];
+                if (tb.Min.X > box.Max.X) break;
+                if (tb.Max.X < box.Min.X || tb.Min.Y > box.Max.Y || tb.Max.Y < box.Min.Y
                     || tb.Min.Z > box.Max.Z || tb.Max.Z < box.Min.Z) continue;
+                var ts = _fixedShapes[i];
                 TryPair(shape, cs, body, ts, (IColliderShape)ts);
             }
             return;
@@ -135,6 +179,9 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
     {
         foreach (var t in _fixedTriggers) t.Link.FixedTriggerIndex = -1;
         _fixedTriggers.Clear();
+        Array.Clear(_fixedShapes);
+        _fixedInStep = 0;
+        _fixedChanged = true;
         _pairs.Clear();
         _previousPairs.Clear();
         _events.Clear();

@@ -9,8 +9,9 @@ public sealed record PanelTiming(float EnablePanelDelay, float DisablePanelDelay
 
 public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint, MenuTexts Texts);
 
-public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, string MenuLabel, string LoadingHint, string FreeRideText,
-    GameplayTexts Texts);
+/// <param name="TrafficShare">For each quality level, the share of the settings' traffic vehicles that drive the streets.</param>
+public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, float[] TrafficShare, string MenuLabel, string LoadingHint,
+    string FreeRideText, GameplayTexts Texts);
 
 /// <summary>The authored texts, delays and tables of the game's screens, read from Content/screens.json.</summary>
 public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, GameplayContent Gameplay)
@@ -23,6 +24,8 @@ public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, Gam
         // The settings page has one quality button for each far-clip distance the menu can apply.
         if (c.Menu.Texts.QualityNames.Length != c.Menu.CameraFarDistance.Length || c.Menu.CameraFarDistance.Length == 0)
             throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the menu needs one quality name for each far-clip distance.");
+        if (c.Gameplay.TrafficShare.Length != c.Menu.CameraFarDistance.Length || c.Gameplay.TrafficShare.Any(s => !(s >= 0f && s <= 1f)))
+            throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the gameplay needs a traffic share from 0 to 1 for each quality level.");
         return c;
     }
 }

@@ -40,8 +40,9 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         yield return 0.85f;
 
         var spawn = scene.CreateObject("SpawnPoint");
-        // In the middle of the northbound lane, between the centre line and the lane line.
-        spawn.Transform.Position = new Vector3(CityBlocks.Pitch / 2f + 1.75f, 0.05f, -CityBlocks.Pitch * 0.5f);
+        // In the northbound inner lane halfway between two junctions: traffic that stops for a bike parked here queues
+        // behind it in one lane, instead of from every side of a crossing with the bike boxed in the middle.
+        spawn.Transform.Position = new Vector3(CityBlocks.Pitch / 2f + 1.75f, 0.05f, 0f);
         spawn.Transform.Rotation = Quaternion.Identity;
 
         var vehicles = VehicleTemplates(scene);
@@ -70,7 +71,8 @@ public sealed class GameplaySceneBuilder(GameAssets assets, GameSettings setting
         WeaponsBuilder.Build(scene, assets, launcher, cam, controls.Fire);
         int n = CityRadiusBlocks;
         // Traffic keeps to the streets between the blocks; the outermost ones run along the walls and the quay.
-        var traffic = TrafficBuilder.Build(scene, settings.TrafficVehicles ?? TrafficBuilder.DefaultCount, StreetLines(-n, n - 1), StreetLines(-n + 1, n - 1));
+        int trafficCount = TrafficBuilder.CountAt(settings.TrafficVehicles ?? TrafficBuilder.DefaultCount, content.TrafficShare, scene.Runtime.Quality.CurrentLevel);
+        var traffic = TrafficBuilder.Build(scene, trafficCount, StreetLines(-n, n - 1), StreetLines(-n + 1, n - 1));
         traffic.Obstacles = [.. new[] { handler.AICar }.OfType<Transform>()];
         // "Free ride" goes once a mission is accepted; the reload that ends the mission brings it back.
         foreach (var m in world.Missions) m.MissionObjectsToDisable = [.. m.MissionObjectsToDisable, controls.ModeChip];

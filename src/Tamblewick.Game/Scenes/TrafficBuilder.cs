@@ -34,6 +34,10 @@ public static class TrafficBuilder
     private static readonly Color HeadLamp = Color.Hex("#FFF6D5");
     private static readonly Color TailLamp = Color.Hex("#E5383B");
 
+    /// <summary>How many of <paramref name="full"/> vehicles drive on quality level <paramref name="level"/>.</summary>
+    public static int CountAt(int full, float[] shares, int level) =>
+        shares.Length == 0 ? full : (int)MathF.Round(full * shares[Math.Clamp(level, 0, shares.Length - 1)], MidpointRounding.AwayFromZero);
+
     /// <param name="streetsX">Centre lines of the streets running north-south.</param>
     /// <param name="streetsZ">Centre lines of the streets running east-west.</param>
     public static TrafficSystem Build(Scene scene, int count, float[] streetsX, float[] streetsZ, int seed = 5)

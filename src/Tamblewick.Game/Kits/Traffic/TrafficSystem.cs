@@ -48,6 +48,7 @@ public sealed class TrafficSystem : Component
     private const int FarFramesPerMove = 4;
 
     private readonly List<TrafficVehicle> _vehicles = new(256);
+    private readonly VehicleCells _cells = new(LookAhead + 1f);
     private StreetGrid? _grid;
     private Random _rng = new(7);
     private int _frame;
@@ -89,6 +90,8 @@ public sealed class TrafficSystem : Component
     {
         _rng = new Random(Seed);
         _grid = new StreetGrid(StreetsX, StreetsZ, LaneOffsets, JunctionHalf, RoadHeight);
+        if (StreetsX.Length > 0 && StreetsZ.Length > 0)
+            _cells.Cover(StreetsX.Min() - JunctionHalf, StreetsX.Max() + JunctionHalf, StreetsZ.Min() - JunctionHalf, StreetsZ.Max() + JunctionHalf);
     }
 
     protected override void Update()
@@ -98,6 +101,7 @@ public sealed class TrafficSystem : Component
         if (dt <= 0f) return;
         _frame++;
         var centre = PlayerPosition();
+        _cells.Rebuild(_vehicles);
 
         for (int i = 0; i < _vehicles.Count; i++)
         {
@@ -207,7 +211,7 @@ public sealed class TrafficSystem : Component
         return canRight ? right : (dir + 2) & 3;
     }
 
-    private static void Pose(TrafficVehicle v)
+    private void Pose(TrafficVehicle v)
     {
         var p = v.Leg.PointAt(v.T);
         var tan = v.Leg.TangentAt(v.T);
@@ -215,6 +219,7 @@ public sealed class TrafficSystem : Component
         float len = tan.Length();
         if (len > 1e-4f) v.Forward = tan / len;
         v.Position = p;
+        _cells.Move(v);
         var t = v.Transform;
         t.LocalPosition = p;
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(v.Forward.X, v.Forward.Z));
@@ -226,7 +231,11 @@ public sealed class TrafficSystem : Component
         float limit = float.MaxValue;
         var fwd = v.Forward;
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
-        for (int k = 0; k < _vehicles.Count; k++)
+        // Only the cells around it can hold anything within the look-ahead.
+        _cells.Around(v.Position, out int x0, out int x1, out int z0, out int z1);
+        for (int cz = z0; cz <= z1; cz++)
+        for (int cx = x0; cx <= x1; cx++)
+        for (int k = _cells.First(cx, cz); k >= 0; k = _cells.Next(k))
         {
             var w = _vehicles[k];
             if (w == v || !w.IsDriving) continue;
@@ -270,6 +279,7 @@ public sealed class TrafficSystem : Component
         v.PendingTime = 0f;
         v.FollowLimit = float.MaxValue;
         v.Position = v.Transform.LocalPosition;
+        _cells.Move(v);
         v.Model?.SetActive(false);
     }
 

@@ -25,8 +25,11 @@ public sealed class Explosion : Component
 
     private static readonly Color FlashColor = Color.Hex("#FFF4C2");
     private static readonly Color FireColor = Color.Hex("#FF8A1E");
+    private static readonly Color HotColor = Color.Hex("#FFC53D");
+    private static readonly Color DeepFireColor = Color.Hex("#F0521C");
     private static readonly Color EmberColor = Color.Hex("#E2461B");
     private static readonly Color SmokeColor = Color.Hex("#4B4D52");
+    private static readonly Color PaleSmokeColor = Color.Hex("#77787C");
     private static readonly Color SparkColor = Color.Hex("#FFC94A");
 
     private Piece[] _fire = [];
@@ -41,6 +44,8 @@ public sealed class Explosion : Component
         public MeshRenderer Look;
         public Vector3 Offset, Velocity;
         public float Size, Delay;
+        // Flat-shaded balls of one colour read as one blob; each ball's own shade gives the fire its folds.
+        public Color Tint;
     }
 
     public bool IsPlaying => SceneObject.ActiveInHierarchy && _age < Duration;
@@ -71,9 +76,10 @@ public sealed class Explosion : Component
         for (int i = 0; i < _fire.Length; i++)
         {
             ref var p = ref _fire[i];
-            p.Offset = i == 0 ? Vector3.Zero : RandomDirection(0.2f) * FireballSize * 0.28f;
-            p.Size = FireballSize * (i == 0 ? 1f : 0.55f + 0.35f * Next());
+            p.Offset = i == 0 ? Vector3.Zero : RandomDirection(0.2f) * FireballSize * 0.36f;
+            p.Size = FireballSize * (i == 0 ? 0.85f : 0.5f + 0.35f * Next());
             p.Delay = i == 0 ? 0f : 0.05f * Next();
+            p.Tint = i == 0 ? HotColor : Color.Lerp(DeepFireColor, HotColor, Next());
         }
         for (int i = 0; i < _smoke.Length; i++)
         {
@@ -82,6 +88,7 @@ public sealed class Explosion : Component
             p.Velocity = new Vector3(p.Offset.X * 0.3f, 2.2f + 2f * Next(), p.Offset.Z * 0.3f);
             p.Size = FireballSize * (0.6f + 0.5f * Next());
             p.Delay = 0.12f + 0.25f * Next();
+            p.Tint = Color.Lerp(SmokeColor, PaleSmokeColor, Next());
         }
         for (int i = 0; i < _sparks.Length; i++)
         {
@@ -122,7 +129,7 @@ public sealed class Explosion : Component
             float fade = MathUtil.Clamp01((k - 0.25f) / 0.65f);
             float size = p.Size * (0.25f + 0.75f * MathF.Sqrt(grow)) * (1f - 0.35f * fade);
             Show(ref p, p.Offset * (0.5f + grow) + new Vector3(0f, k * 2.5f, 0f), fade >= 1f ? 0f : size,
-                Color.Lerp(i == 0 && k < 0.12f ? FlashColor : FireColor, EmberColor, fade).WithAlpha(1f - fade * fade));
+                Color.Lerp(i == 0 && k < 0.12f ? FlashColor : Color.Lerp(p.Tint, FireColor, 0.25f * grow), EmberColor, fade).WithAlpha(1f - fade * fade));
         }
         for (int i = 0; i < _smoke.Length; i++)
         {
@@ -131,7 +138,7 @@ public sealed class Explosion : Component
             float life = Duration - p.Delay;
             float u = MathUtil.Clamp01(k / life);
             float size = k <= 0f ? 0f : p.Size * (0.4f + 0.9f * MathF.Sqrt(u));
-            Show(ref p, p.Offset + p.Velocity * k, size, SmokeColor.WithAlpha(0.85f * (1f - u) * MathUtil.Clamp01(k * 6f)));
+            Show(ref p, p.Offset + p.Velocity * k, size, p.Tint.WithAlpha(0.85f * (1f - u) * MathUtil.Clamp01(k * 6f)));
         }
         for (int i = 0; i < _sparks.Length; i++)
         {
