@@ -11,8 +11,11 @@ using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Rendering;
 using Tamblewick.Game.App;
+using Tamblewick.Game.Gameplay.Fuel;
 using Tamblewick.Game.Platform.AdNetworks;
 using Tamblewick.Game.Scenes;
+using Tamblewick.Game.Vehicle;
+using System.Numerics;
 
 /// <summary>What <c>--bench</c> measures: a scene, a number of frames, in the window or headless, in a city of some size.</summary>
 internal sealed record BenchOptions(int Scene, int Frames, bool Window, int CityScale, string? Record = null);
@@ -27,9 +30,11 @@ internal static class Bench
     private const int MaxCityScale = 20;
 
     // The JIT's optimised code arrives after about a second of running; until then the rate still climbs.
-    private const double MinWarmUpSeconds = 1.0, MaxWarmUpSeconds = 8.0;
+    private const double MinWarmUpSeconds = 2.5, MaxWarmUpSeconds = 8.0;
     private const double RateWindowSeconds = 0.25, StableWithin = 0.03;
     private const double LoadTimeoutSeconds = 60.0;
+    // At this speed (the speedometer's) the bike's tightest circle is about 6 m across.
+    private const float CruisingSpeed = 20f, CircleRadius = 3.5f;
 
     public static int Run(BenchOptions o, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
@@ -137,6 +142,7 @@ internal static class Bench
             host.RunFrame();
         }
         if (o.CityScale > 1) GrowCity(rt.Scenes.ActiveScene, o.CityScale);
+        VehicleHandler? rider = null;
         if (o.Scene == RideScene)
         {
             // Keys press the on-screen pedals, so hold them once the HUD is up and reachable.
@@ -149,12 +155,26 @@ internal static class Bench
                 }
                 host.RunFrame();
             }
-            // The player rides in circles: throttle and right steering held, as on the keyboard.
-            input.SetKey(Key.W, true);
+            // The player rides in circles round the middle of a crossing, where a circle at town speed fits between the
+            // kerbs and the traffic of two streets passes: right steering held, throttle held up to a cruising speed.
+            rider = VehicleHandler.Instance;
+            rider?.Teleport(new Vector3(CityBlocks.Pitch / 2f - CircleRadius, 0.05f, CityBlocks.Pitch / 2f), Quaternion.Identity);
             input.SetKey(Key.D, true);
         }
+        // The tank would run dry within minutes of game time, and an empty tank pauses the ride: keep it full.
+        var tank = o.Scene == RideScene ? FuelTank.Of(rt) : null;
+        // How far the bike went, so a ride that stuck against a wall shows in the figures.
+        double ridden = 0;
+        void Frame()
+        {
+            if (tank is not null) tank.RTimmer = 0f;
+            var from = rider?.player?.Transform.Position ?? default;
+            if (rider is not null) input.SetKey(Key.W, rider.currentSpeed < CruisingSpeed);
+            host.RunFrame();
+            if (rider?.player is { } p) ridden += Vector3.Distance(from, p.Transform.Position);
+        }
 
-        WarmUp(host);
+        WarmUp(host, Frame);
 
         var frameTicks = new long[o.Frames];
         var cull = desktop?.Renderer.Stats;
@@ -164,10 +184,11 @@ internal static class Bench
         if (culler is not null && rt.Rendering.MainCamera is { } firstCam) culler.Cull(rt.Rendering, ViewOf(firstCam, rt, settings));
         long cullTicks = 0, culled = 0, tested = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        ridden = 0;
         for (int i = 0; i < o.Frames && !host.Closed; i++)
         {
             long t = Stopwatch.GetTimestamp();
-            host.RunFrame();
+            Frame();
             long end = Stopwatch.GetTimestamp();
             frameTicks[i] = end - t;
         }
@@ -175,12 +196,13 @@ internal static class Bench
         foreach (long t in frameTicks) frameSum += t;
         double seconds = frameSum / (double)Stopwatch.Frequency;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double riddenInRun = ridden;
 
         // A second run culls after each frame: touching every renderer between frames would slow the frames themselves.
         if (culler is not null)
             for (int i = 0; i < o.Frames && !host.Closed; i++)
             {
-                host.RunFrame();
+                Frame();
                 if (rt.Rendering.MainCamera is not { } cam) continue;
                 long t = Stopwatch.GetTimestamp();
                 culled += culler.Cull(rt.Rendering, ViewOf(cam, rt, settings));
@@ -192,7 +214,8 @@ internal static class Bench
         double p99 = frameTicks[Math.Max(0, (int)Math.Ceiling(o.Frames * 0.99) - 1)] * 1000.0 / Stopwatch.Frequency;
         double fps = o.Frames / Math.Max(seconds, 1e-9);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"bench scene={o.Scene} frames={o.Frames} fps={fps:0.0} p99_ms={p99:0.000} alloc_bytes_per_frame={allocated / o.Frames}");
+            $"bench scene={o.Scene} frames={o.Frames} fps={fps:0.0} sim_s_per_s={fps * GameTime.FrameStep:0.0} p99_ms={p99:0.000} alloc_bytes_per_frame={allocated / o.Frames}");
+        if (rider is not null) line += string.Create(CultureInfo.InvariantCulture, $" ridden_m={riddenInRun:0}");
         if (culler is not null && tested > 0)
             line += string.Create(CultureInfo.InvariantCulture,
                 $" cull_ms={cullTicks * 1000.0 / Stopwatch.Frequency / o.Frames:0.000} visible={culled / o.Frames} tested={tested / o.Frames}");
@@ -201,15 +224,15 @@ internal static class Bench
                 $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} triangles={cull.Triangles / o.Frames} tested={cull.Considered / o.Frames}");
         if (o.CityScale > 1) line += string.Create(CultureInfo.InvariantCulture, $" city_scale={o.CityScale}");
         stdout.WriteLine(line);
-        if (o.Record is not null && desktop is not null) return Record(o, host, desktop, stdout, stderr);
+        if (o.Record is not null && desktop is not null) return Record(o, host, desktop, Frame, stdout, stderr);
         return 0;
     }
 
     /// <summary>Draws as many frames again with the recorder on and saves them, with the UI picture, for the bare replay.</summary>
-    private static int Record(BenchOptions o, IFrameHost host, DesktopFrameHost desktop, TextWriter stdout, TextWriter stderr)
+    private static int Record(BenchOptions o, IFrameHost host, DesktopFrameHost desktop, Action frame, TextWriter stdout, TextWriter stderr)
     {
         var recorder = desktop.Renderer.Record();
-        for (int i = 0; i < o.Frames && !host.Closed; i++) host.RunFrame();
+        for (int i = 0; i < o.Frames && !host.Closed; i++) frame();
         try
         {
             Directory.CreateDirectory(o.Record!);
@@ -229,14 +252,14 @@ internal static class Bench
         ViewVolume.Of(cam, rt.Rendering.Environment, settings.WindowWidth, settings.WindowHeight, WorldPass.MinPixelsFor(rt.Quality));
 
     /// <summary>Runs frames for at least a second and until two running rates in a row agree.</summary>
-    private static void WarmUp(IFrameHost host)
+    private static void WarmUp(IFrameHost host, Action frame)
     {
         var clock = Stopwatch.StartNew();
         double windowStart = 0, lastRate = 0;
         int windowFrames = 0;
         while (!host.Closed)
         {
-            host.RunFrame();
+            frame();
             windowFrames++;
             double now = clock.Elapsed.TotalSeconds;
             if (now - windowStart < RateWindowSeconds) continue;

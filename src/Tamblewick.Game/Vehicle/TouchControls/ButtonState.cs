@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
@@ -28,8 +27,7 @@ public sealed class ButtonState : Component, IPointerHandler
         _touch = true;
         // Already held by a key: the hold goes on as it was.
         if (keyHolds) return;
-        StopAllRoutines();
-        StartRoutine(Hold());
+        EnterState?.Invoke();
     }
 
     /// <summary>The finger lifts or slides off.</summary>
@@ -37,7 +35,6 @@ public sealed class ButtonState : Component, IPointerHandler
     {
         _touch = false;
         if (_key) return;
-        StopAllRoutines();
         ExitState?.Invoke();
     }
 
@@ -47,8 +44,7 @@ public sealed class ButtonState : Component, IPointerHandler
         if (down == _key) return;
         _key = down;
         if (_touch) return;
-        StopAllRoutines();
-        if (down) StartRoutine(Hold());
+        if (down) EnterState?.Invoke();
         else ExitState?.Invoke();
     }
 
@@ -67,12 +63,10 @@ public sealed class ButtonState : Component, IPointerHandler
         TouchExit();
     }
 
-    private IEnumerator Hold()
+    // Raised every frame while held; a press raises it at once as well. No routine per press, so holding and
+    // pulsing a control allocates nothing.
+    protected override void Update()
     {
-        while (true)
-        {
-            EnterState?.Invoke();
-            yield return null;
-        }
+        if (IsHeld) EnterState?.Invoke();
     }
 }
