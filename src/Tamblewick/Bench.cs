@@ -33,8 +33,7 @@ internal static class Bench
     private const double MinWarmUpSeconds = 2.5, MaxWarmUpSeconds = 8.0;
     private const double RateWindowSeconds = 0.25, StableWithin = 0.03;
     private const double LoadTimeoutSeconds = 60.0;
-    // At this speed (the speedometer's) the bike's tightest circle is about 6 m across.
-    private const float CruisingSpeed = 20f, CircleRadius = 3.5f;
+    private const float TakeOffSpeed = 30f, CruiseHeight = 75f;
 
     public static int Run(BenchOptions o, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
@@ -155,21 +154,18 @@ internal static class Bench
                 }
                 host.RunFrame();
             }
-            // The player rides in circles round the middle of a crossing, where a circle at town speed fits between the
-            // kerbs and the traffic of two streets passes: right steering held, throttle held up to a cruising speed.
             rider = VehicleHandler.Instance;
-            rider?.Teleport(new Vector3(CityBlocks.Pitch / 2f - CircleRadius, 0.05f, CityBlocks.Pitch / 2f), Quaternion.Identity);
-            input.SetKey(Key.D, true);
         }
         // The tank would run dry within minutes of game time, and an empty tank pauses the ride: keep it full.
         var tank = o.Scene == RideScene ? FuelTank.Of(rt) : null;
         // How far the bike went, so a ride that stuck against a wall shows in the figures.
         double ridden = 0;
+        int step = 0;
         void Frame()
         {
             if (tank is not null) tank.RTimmer = 0f;
             var from = rider?.player?.Transform.Position ?? default;
-            if (rider is not null) input.SetKey(Key.W, rider.currentSpeed < CruisingSpeed);
+            if (rider is not null) Pilot(rider, input, ref step);
             host.RunFrame();
             if (rider?.player is { } p) ridden += Vector3.Distance(from, p.Transform.Position);
         }
@@ -246,6 +242,34 @@ internal static class Bench
         }
         stdout.WriteLine($"recorded {recorder.Frames} frames into {o.Record}");
         return 0;
+    }
+
+    // Rides off, takes off once fast enough, climbs above the roofs and circles there, with the streets and their
+    // traffic in view. On the ground a circle either hits the kerb or, in a crossing, stops the traffic round it until
+    // the bike is boxed in; in the air nothing can stop it, so every run measures the same ride.
+    private static void Pilot(VehicleHandler rider, ScriptedInput input, ref int step)
+    {
+        float height = rider.player?.Transform.Position.Y ?? 0f;
+        switch (step)
+        {
+            case 0:
+                input.SetKey(Key.W, true);
+                if (rider.currentSpeed > TakeOffSpeed) { input.SetKey(Key.F, true); step = 1; }
+                break;
+            case 1:
+                input.SetKey(Key.F, false);
+                if (rider.isFlyMode) step = 2;
+                break;
+            case 2:
+                input.SetKey(Key.W, true);
+                if (height > CruiseHeight) step = 3;
+                break;
+            default:
+                // A banked turn sinks; accelerate lifts the nose back whenever it falls below the cruising height.
+                input.SetKey(Key.D, true);
+                input.SetKey(Key.W, height < CruiseHeight);
+                break;
+        }
     }
 
     private static ViewVolume ViewOf(Camera cam, GameRuntime rt, GameSettings settings) =>

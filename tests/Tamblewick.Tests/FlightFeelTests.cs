@@ -189,4 +189,23 @@ public class FlightFeelTests
             }
         }
     }
+
+    [Theory]
+    [InlineData("classic")]
+    [InlineData("arcade")]
+    public void A_turn_held_through_the_end_of_a_climb_goes_on_turning(string model)
+    {
+        using var f = new Flight(0, model);
+        f.Cruise();
+        // Climb and turn together, then let go of accelerate only.
+        f.Hold(Key.W, true);
+        f.Hold(Key.D, true);
+        f.Frames(30);
+        f.Hold(Key.W, false);
+        // What the climb's turn left spinning dies down within half a second; a held turn keeps going.
+        f.Frames(30);
+        float heading = f.Heading;
+        f.Frames(60);
+        Assert.True(Turned(heading, f.Heading) >= 25f, $"{model}: right still held, the heading moved {Turned(heading, f.Heading):F0}° in the second after accelerate was let go");
+    }
 }

@@ -103,13 +103,22 @@ public sealed class RidingButton : Component
         }
     }
 
+    // Letting go of accelerate clears every flight direction, also those of buttons still held: they press again on
+    // their next frame, so a turn held through the end of a climb goes on turning.
+    private void RepressHeldNeighbours()
+    {
+        if (SceneObject.Parent is not { } panel) return;
+        foreach (var child in panel.Children)
+            if (child.GetComponent<RidingButton>() is { _down: true } other && other != this) other._flightHeard = false;
+    }
+
     private void Release()
     {
         ArcadeFlight.ForPlayer?.Release(Action);
         if (Control is not { } c) return;
         switch (Action)
         {
-            case RidingAction.Accel: c.SetAxisNeutralState(); break;
+            case RidingAction.Accel: c.SetAxisNeutralState(); RepressHeldNeighbours(); break;
             case RidingAction.Reverse: c.SetForwardNeutral(); break;
             case RidingAction.Left: c.SetLeftdNeutral(); break;
             case RidingAction.Right: c.SetRightNeutral(); break;
