@@ -34,6 +34,7 @@ internal static class Bench
     private const double RateWindowSeconds = 0.25, StableWithin = 0.03;
     private const double LoadTimeoutSeconds = 60.0;
     private const float TakeOffSpeed = 30f, CruiseHeight = 75f;
+    private const double OneCircleSeconds = 12.0;
 
     public static int Run(BenchOptions o, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
@@ -170,6 +171,20 @@ internal static class Bench
             if (rider?.player is { } p) ridden += Vector3.Distance(from, p.Transform.Position);
         }
 
+        // The ride is measured once the bike circles at its height and has gone round at least once, so the climb is
+        // not in the figures and the renderer's lists have grown to what the circle shows.
+        double circlingSince = double.MaxValue;
+        if (rider is not null)
+            while (!host.Closed && rt.Time.Time - circlingSince < OneCircleSeconds)
+            {
+                if (clock.Elapsed.TotalSeconds > LoadTimeoutSeconds)
+                {
+                    stderr.WriteLine("The bike did not take off.");
+                    return Launcher.ExitBadSetup;
+                }
+                Frame();
+                if (step == 3 && circlingSince == double.MaxValue) circlingSince = rt.Time.Time;
+            }
         WarmUp(host, Frame);
 
         var frameTicks = new long[o.Frames];
