@@ -73,6 +73,7 @@ public class ControlsPageTests
         }
         using (var again = InMenu(dir, firstStart: false))
         {
+            Assert.Contains("tap F to spread your wings; hold I in the air", Label(again, "Hint"), StringComparison.Ordinal); // the loading tip
             OpenPage(again);
             Assert.Equal(("I", "P"), (Label(again, "AccelerateKeyText"), Label(again, "PauseKeyText")));
             Tap(again, "ResetControlsButton");
@@ -126,5 +127,19 @@ public class ControlsPageTests
         if (message is not null) Assert.Equal(message, Label(g, "ControlsMessage"));
         Assert.Equal(panel, MainMenuManager.Instance!.ShownPanelIndex);
         if (changed.Length == 0) Assert.DoesNotContain(InputMap.StoreKey, g.Script("print-store"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Frames_of_a_row_waiting_for_its_key_allocate_nothing()
+    {
+        using var dir = new TempFolder();
+        using var g = InMenu(dir);
+        OpenPage(g);
+        Tap(g, "RebindFireButton");
+        g.Runtime.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Runtime.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Press a key…", Label(g, "FireKeyText"));
     }
 }

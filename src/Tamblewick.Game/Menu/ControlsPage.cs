@@ -111,8 +111,9 @@ public sealed class ControlsPage : Component
     // The pad has no key to bind here, but its Back is a way out as Esc is.
     private bool PadBackPressed()
     {
-        foreach (var b in Map.BindingsOf(GameAction.Back))
-            if (b.Source != BindingSource.Key && b.WasPressed(Runtime.Input)) return true;
+        var back = Map.BindingsOf(GameAction.Back);
+        for (int i = 0; i < back.Count; i++)
+            if (back[i].Source != BindingSource.Key && back[i].WasPressed(Runtime.Input)) return true;
         return false;
     }
 
