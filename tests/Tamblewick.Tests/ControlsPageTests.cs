@@ -90,6 +90,7 @@ public class ControlsPageTests
     {
         { "tap RebindFireButton, key ESCAPE", "", "Nothing changed.", MainMenuManager.ControlsPanel },
         { "tap RebindFireButton, pad Back", "", "Nothing changed.", MainMenuManager.ControlsPanel },
+        { "tap RebindFireButton, key ESCAPE, key ESCAPE", "", "Nothing changed.", MainMenuManager.SettingsPanel }, // the second Esc is Back
         { "tap RebindFireButton, tap RebindFireButton, key I", "", "Nothing changed.", MainMenuManager.ControlsPanel },
         { "tap RebindBoostButton, key S", "Boost=S;Reverse=Down", "S was on Reverse, so Reverse is now on Down.", MainMenuManager.ControlsPanel },
         { "tap RebindHandbrakeButton, key F", "Handbrake=F;Fly=Space", "F was on Fly / land, so Fly / land is now on Space.", MainMenuManager.ControlsPanel },
