@@ -16,7 +16,7 @@ public class MenuAndGarageTests
     private const int Thunder = 1, Breeze = 2;
 
     /// <summary>The game started over <paramref name="dir"/> and settled on the home panel; the first start answers the consent question.</summary>
-    private static GameFixture InMenu(TempFolder dir, int cash = 0, GameSettings? settings = null, bool firstStart = true)
+    internal static GameFixture InMenu(TempFolder dir, int cash = 0, GameSettings? settings = null, bool firstStart = true)
     {
         var g = new GameFixture(dir.Path, settings: settings);
         try
@@ -34,7 +34,7 @@ public class MenuAndGarageTests
     }
 
     /// <summary>A press and release at the centre of a shown, settled, reachable control.</summary>
-    private static void Tap(GameFixture g, string name)
+    internal static void Tap(GameFixture g, string name)
     {
         Assert.True(g.Runner.RunUntil(() => UiTargets.Find(g.Runtime, name) is { } o && UiTargets.IsSettled(o), 3f), $"{name} is not shown");
         var target = UiTargets.Find(g.Runtime, name)!;

@@ -24,6 +24,8 @@ public sealed class InputSystem
     private readonly bool[] _pad = new bool[PadButtons], _padPrev = new bool[PadButtons];
     private readonly float[] _axes = new float[PadAxes], _axesPrev = new float[PadAxes];
     private bool _pointerPrev;
+    private bool _anyKeyHeld;
+    private bool _keysTaken, _keysQuiet;
 
     public InputSystem(IInputSource source) => Source = source;
 
@@ -34,8 +36,20 @@ public sealed class InputSystem
     public bool PointerReleased { get; private set; }
     public float WheelDelta { get; private set; }
 
-    /// <summary>Any keyboard key is held this frame.</summary>
-    public bool AnyKeyHeld { get; private set; }
+    /// <summary>Any keyboard key is held this frame (none while the keys are taken).</summary>
+    public bool AnyKeyHeld => _anyKeyHeld && !_keysQuiet;
+
+    /// <summary>
+    /// True while one reader has the keyboard for itself (a control waiting for the key to bind), and for the rest of
+    /// the frame it gives it back in: every other read of a key then sees none, so the key it takes presses nothing else.
+    /// </summary>
+    public bool KeysQuiet => _keysQuiet;
+
+    /// <summary>Takes the keyboard from every other reader, from now on; the taker reads it with <see cref="FirstRawKeyDown"/>.</summary>
+    public void TakeKeys() => _keysTaken = _keysQuiet = true;
+
+    /// <summary>Gives the keyboard back; other readers see keys again from the next frame.</summary>
+    public void ReleaseKeys() => _keysTaken = false;
 
     /// <summary>This frame's pointer presses and releases, oldest first.</summary>
     public ReadOnlySpan<PointerEdge> PointerEdges => _edges.AsSpan(0, _edgeCount);
@@ -44,6 +58,7 @@ public sealed class InputSystem
     {
         Array.Copy(_down, _prev, KeySlots);
         Array.Clear(_queued);
+        _keysQuiet = _keysTaken;
         _edgeCount = 0;
         while (Source.TryReadEvent(out var e))
         {
@@ -60,7 +75,7 @@ public sealed class InputSystem
             if (k == Key.None) continue;
             any |= _down[(int)k] = Source.IsKeyDown(k) || _queued[(int)k];
         }
-        AnyKeyHeld = any;
+        _anyKeyHeld = any;
 
         var pointerDown = Source.PointerDown;
         var pos = Source.PointerPosition;
@@ -90,9 +105,20 @@ public sealed class InputSystem
         if (_edgeCount < MaxEdges) _edges[_edgeCount++] = new PointerEdge(down, at);
     }
 
-    public bool GetKey(Key k) => _down[(int)k];
-    public bool GetKeyDown(Key k) => (_down[(int)k] && !_prev[(int)k]) || _queued[(int)k];
-    public bool GetKeyUp(Key k) => !_down[(int)k] && _prev[(int)k];
+    public bool GetKey(Key k) => !_keysQuiet && _down[(int)k];
+    public bool GetKeyDown(Key k) => !_keysQuiet && RawKeyDown(k);
+    public bool GetKeyUp(Key k) => !_keysQuiet && !_down[(int)k] && _prev[(int)k];
+
+    /// <summary>The first key, in <see cref="Key"/> order, that went down this frame, whoever has the keys; None when none did.</summary>
+    public Key FirstRawKeyDown()
+    {
+        foreach (var k in AllKeys)
+            if (k != Key.None && RawKeyDown(k)) return k;
+        return Key.None;
+    }
+
+    /// <summary>Went down this frame, whoever has the keys.</summary>
+    public bool RawKeyDown(Key k) => (_down[(int)k] && !_prev[(int)k]) || _queued[(int)k];
 
     public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < PadAxes ? _axes[(int)axis] : 0f;
     public float GetPreviousGamepadAxis(GamepadAxis axis) => (uint)axis < PadAxes ? _axesPrev[(int)axis] : 0f;

@@ -7,7 +7,8 @@ public sealed record StartupContent(string Title, string Tagline, string Consent
 
 public sealed record PanelTiming(float EnablePanelDelay, float DisablePanelDelay);
 
-public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint, MenuTexts Texts);
+public sealed record MenuContent(PanelTiming Timing, int[] CameraFarDistance, string PlayLabel, string Tagline, string LoadingHint, MenuTexts Texts,
+    ControlsTexts Controls);
 
 /// <param name="TrafficShare">For each quality level, the share of the settings' traffic vehicles that drive the streets.</param>
 public sealed record GameplayContent(PanelTiming Timing, int[] CameraFarDistance, float[] TrafficShare, string MenuLabel, string LoadingHint,

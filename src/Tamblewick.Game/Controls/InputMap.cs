@@ -80,8 +80,11 @@ public sealed class InputMap
         Save();
     }
 
+    // While a control has taken the keyboard (a key being chosen) the map answers nothing, pad inputs included, so
+    // that key and the pad's Back press nothing but that control.
     public bool IsHeld(GameAction action)
     {
+        if (_rt.Input.KeysQuiet) return false;
         var b = _bindings[(int)action];
         for (int i = 0; i < b.Length; i++)
             if (b[i].IsHeld(_rt.Input)) return true;
@@ -90,6 +93,7 @@ public sealed class InputMap
 
     public bool WasPressed(GameAction action)
     {
+        if (_rt.Input.KeysQuiet) return false;
         var b = _bindings[(int)action];
         for (int i = 0; i < b.Length; i++)
             if (b[i].WasPressed(_rt.Input)) return true;
@@ -98,6 +102,7 @@ public sealed class InputMap
 
     public bool WasReleased(GameAction action)
     {
+        if (_rt.Input.KeysQuiet) return false;
         var b = _bindings[(int)action];
         for (int i = 0; i < b.Length; i++)
             if (b[i].WasReleased(_rt.Input)) return true;
@@ -148,6 +153,7 @@ public sealed class InputMap
 
     private bool KeyHeld(GameAction action)
     {
+        if (_rt.Input.KeysQuiet) return false;
         var b = _bindings[(int)action];
         for (int i = 0; i < b.Length; i++)
             if (b[i].Source == BindingSource.Key && b[i].IsHeld(_rt.Input)) return true;

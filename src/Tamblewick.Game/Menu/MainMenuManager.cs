@@ -14,6 +14,10 @@ public sealed class MainMenuManager : PanelSceneController
     public const int GameplayScene = 2;
     public const int HomePanel = 1;
     public const int GaragePanel = 2;
+    public const int SettingsPanel = 3;
+    public const int StatsPanel = 4;
+    public const int ExitPanel = 5;
+    public const int ControlsPanel = 6;
 
     /// <summary>The reward code of the free-cash video, and what it pays.</summary>
     public const int FreeCashRewardCode = 3;
@@ -73,10 +77,11 @@ public sealed class MainMenuManager : PanelSceneController
     // time would otherwise leave home on screen and later hide the page it opened.
     protected override void OnSwitchRequested() => FinishShownSwitch();
 
+    /// <summary>Back steps out of a page: home asks about leaving, the controls page returns to settings, the others go home.</summary>
     public void BackButtonPressed()
     {
         FinishShownSwitch();
-        int target = currentPanelIndex == HomePanel ? panels.Length - 1 : HomePanel;
+        int target = currentPanelIndex switch { HomePanel => ExitPanel, ControlsPanel => SettingsPanel, _ => HomePanel };
         currentPanelIndex = target;
         SwitchPanels(target);
     }

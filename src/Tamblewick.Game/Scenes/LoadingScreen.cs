@@ -2,6 +2,7 @@ using System.Numerics;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.Menu;
+using Tamblewick.Game.UI;
 
 namespace Tamblewick.Game.Scenes;
 
@@ -46,7 +47,8 @@ public static class LoadingScreen
             indicator.Dots = dots;
             indicator.DotsBase = "Loading";
         }
-        UiKit.Text(panel, "Hint", hint, Theme.SmallSize, new Color(1, 1, 1, 0.8f), UiKit.Bottom, new Vector2(1100, 40), new Vector2(0, -34), shadow: true);
+        var hintLabel = UiKit.Text(panel, "Hint", hint, Theme.SmallSize, new Color(1, 1, 1, 0.8f), UiKit.Bottom, new Vector2(1100, 40), new Vector2(0, -34), shadow: true);
+        hintLabel.SceneObject.AddComponent(new KeyHint { Template = hint });
     }
 
     /// <summary>Two rows of dusk-city silhouettes along the bottom of a panel.</summary>

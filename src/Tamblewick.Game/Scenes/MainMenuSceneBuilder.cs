@@ -11,10 +11,12 @@ namespace Tamblewick.Game.Scenes;
 /// <summary>Scene 1: the main menu over a slowly circling view of the city, with the garage's showroom beside it.</summary>
 public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings settings) : SceneBuilder
 {
-    // The panel table: 0 the loading cover, 1 home, 2 the garage, then the pages, and last the one Back opens from home.
-    public const int SettingsPanel = 3;
-    public const int StatsPanel = 4;
-    public const int ExitPanel = 5;
+    // The panel table: 0 the loading cover, 1 home, 2 the garage, then the pages: settings, statistics, the one Back
+    // opens from home, and the controls page settings opens.
+    public const int SettingsPanel = MainMenuManager.SettingsPanel;
+    public const int StatsPanel = MainMenuManager.StatsPanel;
+    public const int ExitPanel = MainMenuManager.ExitPanel;
+    public const int ControlsPanel = MainMenuManager.ControlsPanel;
 
     /// <summary>The home panel is promotion screen 1.</summary>
     public const int HomeScreen = 1;
@@ -66,6 +68,7 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
         var settingsPanel = UiKit.Panel(canvas, "SettingsPanel", active: false);
         var statsPanel = UiKit.Panel(canvas, "StatsPanel", active: false);
         var exitPanel = UiKit.Panel(canvas, "ExitPanel", active: false);
+        var controlsPanel = UiKit.Panel(canvas, "ControlsPanel", active: false);
 
         var manager = new MainMenuManager
         {
@@ -79,7 +82,7 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
             StoreWebHost = settings.StoreWebHost,
             DeveloperName = settings.DeveloperName,
         };
-        manager.UsePanels(cover, home, garagePanel, settingsPanel, statsPanel, exitPanel);
+        manager.UsePanels(cover, home, garagePanel, settingsPanel, statsPanel, exitPanel, controlsPanel);
         var homeLabels = HomePanelBuilder.Build(home.Obj, content, startup, manager);
         yield return 0.85f;
 
@@ -87,7 +90,8 @@ public sealed class MainMenuSceneBuilder(GameAssets assets, GameSettings setting
         int bars = MinimumMeterBars;
         foreach (var v in assets.Vehicles.Vehicles) bars = Math.Max(bars, Math.Max(v.Speed, Math.Max(v.Handling, v.Acceleration)));
         var garageUi = GaragePanelBuilder.Build(garagePanel.Obj, content, manager, garage, bars);
-        SettingsPanelBuilder.Build(settingsPanel.Obj, content.Texts, manager);
+        SettingsPanelBuilder.Build(settingsPanel.Obj, content.Texts, content.Controls, manager);
+        ControlsPanelBuilder.Build(controlsPanel.Obj, content.Controls, content.Texts.Back, manager);
         var statsLevel = StatsPanelBuilder.Build(statsPanel.Obj, content.Texts, manager);
         ExitPanelBuilder.Build(exitPanel.Obj, content.Texts, manager);
         manager.PlayerLevelNumber = [homeLabels.Level, statsLevel];

@@ -99,4 +99,25 @@ public static class MenuIcons
         float bar = Icons.Segment(p, new Vector2(0, -0.85f), new Vector2(0, -0.15f)) - 0.11f;
         return MathF.Min(MathF.Max(ring, -gap), bar);
     });
+
+    /// <summary>A keyboard: a rounded board with two rows of keys and a space bar cut out of it.</summary>
+    public static Sprite Keyboard => Icons.Get("Keyboard", p =>
+    {
+        float board = Icons.Box(p, Vector2.Zero, new Vector2(0.92f, 0.56f), 0.14f);
+        float keys = 1f;
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 5; col++)
+                keys = MathF.Min(keys, Icons.Box(p, new Vector2(-0.6f + col * 0.3f, -0.3f + row * 0.26f), new Vector2(0.09f, 0.08f), 0.03f));
+        keys = MathF.Min(keys, Icons.Box(p, new Vector2(0, 0.3f), new Vector2(0.42f, 0.08f), 0.03f));
+        return MathF.Max(board, -keys);
+    });
+
+    /// <summary>An arrow turning back on itself: put back as it was.</summary>
+    public static Sprite Reset => Icons.Get("Reset", p =>
+    {
+        // A ring open at its top left quarter, with an arrow head at the top end pointing into the gap.
+        float ring = MathF.Max(MathF.Abs(p.Length() - 0.6f) - 0.12f, MathF.Min(-p.X, -p.Y));
+        float head = Icons.Triangle(p, new Vector2(-0.34f, -0.6f), new Vector2(0.06f, -0.98f), new Vector2(0.06f, -0.22f));
+        return MathF.Min(ring, head);
+    });
 }
