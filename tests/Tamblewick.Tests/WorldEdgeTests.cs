@@ -50,6 +50,32 @@ public class WorldEdgeTests
         Assert.Contains(h.BikeWheelCollider, w => w.IsGrounded);
     }
 
+    [Fact]
+    public void Over_the_harbour_the_warning_is_for_a_bike_about_to_splash_down_not_for_one_riding_the_smugglers_deck()
+    {
+        using var f = new GameplayFixture();
+        var h = f.Vehicle;
+        var warning = f.Game.Runtime.ActiveScene.Find("TurnBackWarning")!;
+        var ship = f.Game.Runtime.ActiveScene.Find(DestroyTargetsBuilder.ShipName)!;
+        for (var o = ship; o is not null; o = o.Parent) o.SetActive(true);
+        f.Game.Seconds(0.2f);
+
+        h.Teleport(ship.Transform.Position + new Vector3(0f, 5.5f, 0f), ship.Transform.Rotation);
+        f.Game.Seconds(1.5f);
+        Assert.True(h.player!.Transform.Position.Y > 3f, $"the bike fell off the deck to {h.player.Transform.Position}");
+        Assert.False(warning.ActiveSelf, $"TURN BACK on the deck at {h.player.Transform.Position}");
+
+        // Off the side, over open water: falling towards it warns before the splash.
+        h.Teleport(ship.Transform.Position + new Vector3(30f, 5.5f, 0f), ship.Transform.Rotation);
+        bool warned = false;
+        for (int i = 0; i < 60 && !warned; i++)
+        {
+            Frames(f, 1);
+            warned = warning.ActiveSelf;
+        }
+        Assert.True(warned, "no warning while falling into the harbour");
+    }
+
     [Theory]
     [InlineData(26.75f, -190f, 0f)]   // pushed through the road
     [InlineData(-120f, -40f, 0f)]     // inside a building

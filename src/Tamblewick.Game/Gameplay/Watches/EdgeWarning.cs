@@ -19,8 +19,12 @@ public sealed class EdgeWarning : Component
     public float WarnDistance = 70f;
     /// <summary>The walls only send back what is higher than this (the streets along them are safe).</summary>
     public float WallHeight = 3f;
-    /// <summary>Over the water, lower than this is a bike about to splash down.</summary>
+    /// <summary>Over the water, a bike lower than this and sinking is about to splash down.</summary>
     public float SeaHeight = 6f;
+    /// <summary>Over the water, this low is a splash whatever the bike does; higher, a bike that holds its height
+    /// (riding the smugglers' deck, hovering) is not warned.</summary>
+    public float SplashHeight = 2f;
+    public float SinkingSpeed = 0.5f;
     public float PulseSeconds = 0.8f;
 
     private float _pulse;
@@ -31,7 +35,7 @@ public sealed class EdgeWarning : Component
     protected override void Update()
     {
         if (Warning is null) return;
-        bool warn = VehicleHandler.Instance is { player: { } p } && Near(p.Transform.Position);
+        bool warn = VehicleHandler.Instance is { player: { } p } h && Near(p.Transform.Position, h.playerRigidBody?.Velocity.Y ?? 0f);
         if (Warning.ActiveSelf != warn)
         {
             Warning.SetActive(warn);
@@ -44,10 +48,10 @@ public sealed class EdgeWarning : Component
         Warning.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
-    /// <summary>Whether a bike at <paramref name="at"/> is about to be sent back.</summary>
-    public bool Near(Vector3 at)
+    /// <summary>Whether a bike at <paramref name="at"/>, climbing or sinking at <paramref name="verticalSpeed"/>, is about to be sent back.</summary>
+    public bool Near(Vector3 at, float verticalSpeed)
     {
-        if (at.Z < QuayZ && at.Y < SeaHeight) return true;
+        if (at.Z < QuayZ && at.Y < SeaHeight && (at.Y < SplashHeight || verticalSpeed < -SinkingSpeed)) return true;
         if (at.Y <= WallHeight) return false;
         float toWall = MathF.Min(MathF.Min(HalfWidth - MathF.Abs(at.X), NorthZ - at.Z), at.Z - SouthZ);
         return toWall < WarnDistance;
