@@ -41,6 +41,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     public bool Overlapped { get; init; } = true;
 
     private bool _unpresented;
+    private bool _started;
 
     /// <summary>When set, each frame advances the game by this step instead of the wall clock, so a run repeats exactly.</summary>
     public float? FixedDelta { get; init; }
@@ -64,20 +65,39 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         return mm > 0 ? (int)MathF.Round(GetMonitorWidth(m) / (mm / 25.4f)) : 96;
     }
 
-    /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
-    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true)
+    /// <summary>
+    /// Opens the window before anything draws. MSAA must be asked for before the window exists. A hidden window
+    /// appears with the first frame the host shows (fullscreen then, if <see cref="FullscreenOnShow"/>), so the
+    /// player never sees an empty one.
+    /// </summary>
+    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true, bool hidden = false)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(width, height, "Tamblewick");
         SetWindowMinSize(640, 360);
         // The host paces frames itself, so it can tell how long a frame's own work took.
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null); // Esc is the game's back control
-        if (fullscreen) ToggleFullscreen();
+        if (fullscreen && !hidden) ToggleFullscreen();
+    }
+
+    /// <summary>A window opened hidden goes fullscreen as it appears.</summary>
+    public bool FullscreenOnShow { get; init; }
+
+    private bool _shown;
+
+    private void ShowWindow()
+    {
+        if (_shown) return;
+        _shown = true;
+        if (!IsWindowState(ConfigFlags.HiddenWindow)) return;
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        if (FullscreenOnShow) ToggleFullscreen();
     }
 
     public void RunFrame()
@@ -90,7 +110,9 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Runtime.Screen.Width = GetScreenWidth();
         Runtime.Screen.Height = GetScreenHeight();
         double now = _clock.Elapsed.TotalSeconds;
-        float dt = FixedDelta ?? (float)(now - _last);
+        // The first frame counts as one frame step: what came before it was setting up, not time the player saw.
+        float dt = FixedDelta ?? (_started ? (float)(now - _last) : GameTime.FrameStep);
+        _started = true;
         _last = now;
         long work = Stopwatch.GetTimestamp();
         Runtime.Tick(dt);
@@ -98,10 +120,12 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         {
             // The last frame was drawn while this one was simulated and culled; show it now, at this frame's paced moment.
             _renderer.Prepare(Runtime);
+            ShowWindow();
             _renderer.Present();
             _unpresented = false;
             if (_readyShown is { } shown) LogReady(shown);
         }
+        if (!Overlapped) ShowWindow();
         _renderer.Draw(Runtime, present: !Overlapped);
         _unpresented = Overlapped;
         Runtime.EndFrame();
@@ -203,6 +227,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     {
         // Draws the game as it stands rather than running a frame, so a picture never moves the game on; the time
         // spent saving it is left out of the next frame too.
+        ShowWindow();
         _renderer.Draw(Runtime);
         bool saved = _renderer.SaveScreenshot(Path.GetFullPath(path));
         _last = _clock.Elapsed.TotalSeconds;
