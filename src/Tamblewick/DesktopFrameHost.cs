@@ -40,7 +40,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     /// </summary>
     public bool Overlapped { get; init; } = true;
 
-    private bool _unpresented;
+    private bool _unpresented, _overlapping;
     private bool _started;
 
     /// <summary>When set, each frame advances the game by this step instead of the wall clock, so a run repeats exactly.</summary>
@@ -125,9 +125,12 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
             _unpresented = false;
             if (_readyShown is { } shown) LogReady(shown);
         }
-        if (!Overlapped) ShowWindow();
-        _renderer.Draw(Runtime, present: !Overlapped);
-        _unpresented = Overlapped;
+        // The first frame is shown as soon as it is drawn: there is no earlier one to show meanwhile.
+        _overlapping = Overlapped && _shown;
+        if (!_overlapping) ShowWindow();
+        _renderer.Draw(Runtime, present: !_overlapping);
+        _unpresented = _overlapping;
+        if (!_overlapping && _firstShown < 0) _firstShown = SinceProcessStart();
         Runtime.EndFrame();
         if (!_readyReported) ReportWhenReady();
         double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds;
@@ -154,7 +157,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
             if (UiTargets.Find(Runtime, name) is not { } control || !UiTargets.IsSettled(control) || !Runtime.Ui.IsReachable(control)) continue;
             _readyReported = true;
             // Drawn now; overlapped, it reaches the screen with the next frame's swap.
-            if (Overlapped) _readyShown = name;
+            if (_overlapping) _readyShown = name;
             else LogReady(name);
             return;
         }
@@ -162,11 +165,16 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
 
     private string? _readyShown;
 
+    // When the window's first frame reached the screen, in seconds after the process started.
+    private double _firstShown = -1;
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     private void LogReady(string name)
     {
         _readyShown = null;
-        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"{name} was ready on screen {seconds:0.000} s after the process started."));
+        Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"{name} was ready on screen {SinceProcessStart():0.000} s after the process started (the first frame at {_firstShown:0.000} s)."));
     }
 
     private double _nextFrame;
@@ -229,6 +237,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         // spent saving it is left out of the next frame too.
         ShowWindow();
         _renderer.Draw(Runtime);
+        if (_firstShown < 0) _firstShown = SinceProcessStart();
         bool saved = _renderer.SaveScreenshot(Path.GetFullPath(path));
         _last = _clock.Elapsed.TotalSeconds;
         error = saved ? null : $"the screenshot could not be written to {path}";

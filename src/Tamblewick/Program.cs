@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime;
 using Tamblewick.Desktop.Audio;
 using Tamblewick.Desktop.Input;
 using Tamblewick.Desktop.Platform;
@@ -64,8 +65,9 @@ internal static class Launcher
         }
         if (bench is not null) return Bench.Run(bench, dataDir, settings, stdout, stderr);
 
-        // The content needs nothing from the data folder, so it is read while that is set up.
+        // The content needs nothing from the data folder, so it is read while that is set up; the fonts likewise.
         var content = Task.Run(() => new GameAssets(GameAssets.DefaultContentFolder));
+        if (!headless) FontLibrary.LookUpAhead();
 
         string? scriptText = null;
         if (scriptPath is not null)
@@ -110,7 +112,11 @@ internal static class Launcher
             ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, rt.Device.DataFolder),
             BringToFront = headless ? null : DesktopFrameHost.BringToFront,
             PackageListerFactory = headless ? null : (_, toast) => new SystemPackageLister(Environment.GetEnvironmentVariable, DesktopFrameHost.MonitorDensity, toast),
-            Opened = headless ? null : log => opened.TrySetResult(log),
+            Opened = log =>
+            {
+                RecordStartupCompiles(folder);
+                if (!headless) opened.TrySetResult(log);
+            },
             Assets = () => content.GetAwaiter().GetResult(),
         };
 
@@ -172,6 +178,22 @@ internal static class Launcher
         };
         int code = RunGame(game, desktop, desktop, scriptText, stdout, stderr, audio);
         return ReportUnsaved(game, code, stderr);
+    }
+
+    /// <summary>Where the runtime keeps, in the data folder, what it compiled while the game last started.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Has the runtime note what it compiles while the game starts and, from the note the last start left, compile
+    /// the same ahead on spare cores. Only once the data folder is locked, so a second copy never writes the note; a
+    /// file in its place that is not a plain one turns it off.
+    /// </summary>
+    private static void RecordStartupCompiles(string folder)
+    {
+        string root = Path.GetFullPath(folder);
+        if (DataFiles.KindOf(Path.Combine(root, StartupProfileName)) is not (EntryKind.Regular or EntryKind.Missing)) return;
+        ProfileOptimization.SetProfileRoot(root);
+        ProfileOptimization.StartProfile(StartupProfileName);
     }
 
     /// <summary>After the store has closed: changes the disk never took are said, not lost in silence.</summary>
