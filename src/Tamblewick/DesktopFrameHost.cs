@@ -40,7 +40,8 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     /// </summary>
     public bool Overlapped { get; init; } = true;
 
-    private bool _unpresented;
+    private bool _unpresented, _overlapping;
+    private bool _started;
 
     /// <summary>When set, each frame advances the game by this step instead of the wall clock, so a run repeats exactly.</summary>
     public float? FixedDelta { get; init; }
@@ -64,20 +65,39 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         return mm > 0 ? (int)MathF.Round(GetMonitorWidth(m) / (mm / 25.4f)) : 96;
     }
 
-    /// <summary>Opens the window before anything draws. MSAA must be asked for before the window exists.</summary>
-    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true)
+    /// <summary>
+    /// Opens the window before anything draws. MSAA must be asked for before the window exists. A hidden window
+    /// appears with the first frame the host shows (fullscreen then, if <see cref="FullscreenOnShow"/>), so the
+    /// player never sees an empty one.
+    /// </summary>
+    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true, bool hidden = false)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(width, height, "Tamblewick");
         SetWindowMinSize(640, 360);
         // The host paces frames itself, so it can tell how long a frame's own work took.
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null); // Esc is the game's back control
-        if (fullscreen) ToggleFullscreen();
+        if (fullscreen && !hidden) ToggleFullscreen();
+    }
+
+    /// <summary>A window opened hidden goes fullscreen as it appears.</summary>
+    public bool FullscreenOnShow { get; init; }
+
+    private bool _shown;
+
+    private void ShowWindow()
+    {
+        if (_shown) return;
+        _shown = true;
+        if (!IsWindowState(ConfigFlags.HiddenWindow)) return;
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        if (FullscreenOnShow) ToggleFullscreen();
     }
 
     public void RunFrame()
@@ -90,7 +110,9 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         Runtime.Screen.Width = GetScreenWidth();
         Runtime.Screen.Height = GetScreenHeight();
         double now = _clock.Elapsed.TotalSeconds;
-        float dt = FixedDelta ?? (float)(now - _last);
+        // The first frame counts as one frame step: what came before it was setting up, not time the player saw.
+        float dt = FixedDelta ?? (_started ? (float)(now - _last) : GameTime.FrameStep);
+        _started = true;
         _last = now;
         long work = Stopwatch.GetTimestamp();
         Runtime.Tick(dt);
@@ -98,12 +120,17 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         {
             // The last frame was drawn while this one was simulated and culled; show it now, at this frame's paced moment.
             _renderer.Prepare(Runtime);
+            ShowWindow();
             _renderer.Present();
             _unpresented = false;
             if (_readyShown is { } shown) LogReady(shown);
         }
-        _renderer.Draw(Runtime, present: !Overlapped);
-        _unpresented = Overlapped;
+        // The first frame is shown as soon as it is drawn: there is no earlier one to show meanwhile.
+        _overlapping = Overlapped && _shown;
+        if (!_overlapping) ShowWindow();
+        _renderer.Draw(Runtime, present: !_overlapping);
+        _unpresented = _overlapping;
+        if (!_overlapping && _firstShown < 0) _firstShown = SinceProcessStart();
         Runtime.EndFrame();
         if (!_readyReported) ReportWhenReady();
         double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds;
@@ -130,7 +157,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
             if (UiTargets.Find(Runtime, name) is not { } control || !UiTargets.IsSettled(control) || !Runtime.Ui.IsReachable(control)) continue;
             _readyReported = true;
             // Drawn now; overlapped, it reaches the screen with the next frame's swap.
-            if (Overlapped) _readyShown = name;
+            if (_overlapping) _readyShown = name;
             else LogReady(name);
             return;
         }
@@ -138,11 +165,16 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
 
     private string? _readyShown;
 
+    // When the window's first frame reached the screen, in seconds after the process started.
+    private double _firstShown = -1;
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     private void LogReady(string name)
     {
         _readyShown = null;
-        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"{name} was ready on screen {seconds:0.000} s after the process started."));
+        Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"{name} was ready on screen {SinceProcessStart():0.000} s after the process started (the first frame at {_firstShown:0.000} s)."));
     }
 
     private double _nextFrame;
@@ -203,7 +235,9 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     {
         // Draws the game as it stands rather than running a frame, so a picture never moves the game on; the time
         // spent saving it is left out of the next frame too.
+        ShowWindow();
         _renderer.Draw(Runtime);
+        if (_firstShown < 0) _firstShown = SinceProcessStart();
         bool saved = _renderer.SaveScreenshot(Path.GetFullPath(path));
         _last = _clock.Elapsed.TotalSeconds;
         error = saved ? null : $"the screenshot could not be written to {path}";

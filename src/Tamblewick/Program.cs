@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime;
 using Tamblewick.Desktop.Audio;
 using Tamblewick.Desktop.Input;
 using Tamblewick.Desktop.Platform;
@@ -64,6 +65,10 @@ internal static class Launcher
         }
         if (bench is not null) return Bench.Run(bench, dataDir, settings, stdout, stderr);
 
+        // The content needs nothing from the data folder, so it is read while that is set up; the fonts likewise.
+        var content = Task.Run(() => new GameAssets(GameAssets.DefaultContentFolder));
+        if (!headless) FontLibrary.LookUpAhead();
+
         string? scriptText = null;
         if (scriptPath is not null)
         {
@@ -80,42 +85,115 @@ internal static class Launcher
             }
         }
 
+        string folder;
+        try { folder = dataDir ?? GameApp.DefaultDataFolder(); }
+        catch (StartupException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitBadSetup;
+        }
+
         var scripted = new ScriptedInput();
         RaylibAudioBackend? audio = null;
-        RaylibInput? deviceInput = null;
-        GameApp app;
+        RaylibInput? deviceInput = headless ? null : new RaylibInput();
+        // Told on the game's thread once the data folder is locked and the log is open; the window opens from then on.
+        var opened = new TaskCompletionSource<DebugLog>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var options = new GameAppOptions
+        {
+            DataFolder = folder,
+            Settings = settings,
+            LogSinks = [new ConsoleLogSink(stdout)],
+            Input = headless ? scripted : new CompositeInput(deviceInput!, scripted),
+            DeviceFactory = headless ? null : (folder, log) => new DesktopDeviceServices(folder,
+                settings.SystemMemoryMegabytes ?? SystemMemory.Megabytes, settings.StoreWebHost, log),
+            LocalStart = DateTime.Now,
+            AudioFactory = headless || !settings.Sound ? null : l => audio = new RaylibAudioBackend(l),
+            NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
+            ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, rt.Device.DataFolder),
+            BringToFront = headless ? null : DesktopFrameHost.BringToFront,
+            PackageListerFactory = headless ? null : (_, toast) => new SystemPackageLister(Environment.GetEnvironmentVariable, DesktopFrameHost.MonitorDensity, toast),
+            Opened = log =>
+            {
+                RecordStartupCompiles(folder);
+                if (!headless) opened.TrySetResult(log);
+            },
+            Assets = () => content.GetAwaiter().GetResult(),
+        };
+
+        GameApp Start()
+        {
+            var app = GameApp.Create(options);
+            // Music is made first: the menu plays it as soon as it opens.
+            if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();
+            app.BuildFirstScene();
+            return app;
+        }
+
+        if (headless)
+        {
+            GameApp app;
+            try { app = Start(); }
+            catch (StartupException e)
+            {
+                stderr.WriteLine(e.Message);
+                return ExitBadSetup;
+            }
+            int headlessCode = RunGame(app, new HeadlessFrameHost(app.Runtime, scripted), null, scriptText, stdout, stderr);
+            return ReportUnsaved(app, headlessCode, stderr);
+        }
+
+        // The game is set up on a worker while this thread opens the window and its renderer (the GL context belongs
+        // to this thread). The window stays hidden until its first frame, so a start that fails never shows one.
+        Task<GameApp> starting;
         try
         {
-            if (!headless)
-            {
-                deviceInput = new RaylibInput();
-            }
-            app = GameApp.Create(new GameAppOptions
-            {
-                DataFolder = dataDir ?? GameApp.DefaultDataFolder(),
-                Settings = settings,
-                LogSinks = [new ConsoleLogSink(stdout)],
-                Input = headless ? scripted : new CompositeInput(deviceInput!, scripted),
-                DeviceFactory = headless ? null : (folder, log) => new DesktopDeviceServices(folder,
-                    settings.SystemMemoryMegabytes ?? SystemMemory.Megabytes, settings.StoreWebHost, log),
-                LocalStart = DateTime.Now,
-                AudioFactory = headless || !settings.Sound ? null : l => audio = new RaylibAudioBackend(l),
-                NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
-                ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, rt.Device.DataFolder),
-                BringToFront = headless ? null : DesktopFrameHost.BringToFront,
-                PackageListerFactory = headless ? null : (_, toast) => new SystemPackageLister(Environment.GetEnvironmentVariable, DesktopFrameHost.MonitorDensity, toast),
-            });
+            starting = Task.Run(Start);
+            Task.WaitAny(opened.Task, starting);
+            if (!opened.Task.IsCompleted) starting.GetAwaiter().GetResult(); // it failed before the window was due
         }
         catch (StartupException e)
         {
             stderr.WriteLine(e.Message);
             // Before any window exists: say it in a small one as well, so a player who started it from a menu sees it.
-            if (e.AlreadyRunning && !headless) MessageWindow.Show(e.Message);
+            if (e.AlreadyRunning) MessageWindow.Show(e.Message);
             return ExitBadSetup;
         }
 
-        int code = RunGame(app, headless, settings, scripted, scriptText, audio, stdout, stderr);
-        return ReportUnsaved(app, code, stderr);
+        DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing, hidden: true);
+        var renderer = new RaylibRenderer(opened.Task.Result) { Multisampled = settings.Antialiasing };
+        GameApp game;
+        try { game = starting.GetAwaiter().GetResult(); }
+        catch (StartupException e)
+        {
+            renderer.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+            stderr.WriteLine(e.Message);
+            return ExitBadSetup;
+        }
+        var desktop = new DesktopFrameHost(game.Runtime, scripted, renderer)
+        {
+            DynamicResolution = settings.DynamicResolution,
+            ReportStartup = true,
+            FullscreenOnShow = settings.Fullscreen,
+        };
+        int code = RunGame(game, desktop, desktop, scriptText, stdout, stderr, audio);
+        return ReportUnsaved(game, code, stderr);
+    }
+
+    /// <summary>Where the runtime keeps, in the data folder, what it compiled while the game last started.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Has the runtime note what it compiles while the game starts and, from the note the last start left, compile
+    /// the same ahead on spare cores. Only once the data folder is locked, so a second copy never writes the note; a
+    /// file in its place that is not a plain one turns it off.
+    /// </summary>
+    private static void RecordStartupCompiles(string folder)
+    {
+        string root = Path.GetFullPath(folder);
+        if (DataFiles.KindOf(Path.Combine(root, StartupProfileName)) is not (EntryKind.Regular or EntryKind.Missing)) return;
+        ProfileOptimization.SetProfileRoot(root);
+        ProfileOptimization.StartProfile(StartupProfileName);
     }
 
     /// <summary>After the store has closed: changes the disk never took are said, not lost in silence.</summary>
@@ -126,39 +204,25 @@ internal static class Launcher
         return code == 0 ? ExitBadSetup : code;
     }
 
-    private static int RunGame(GameApp app, bool headless, GameSettings settings, ScriptedInput scripted, string? scriptText,
-        RaylibAudioBackend? audio, TextWriter stdout, TextWriter stderr)
+    private static int RunGame(GameApp app, IFrameHost host, DesktopFrameHost? desktop, string? scriptText, TextWriter stdout, TextWriter stderr,
+        RaylibAudioBackend? audio = null)
     {
         using (app)
         {
-            // Parsed once the game has registered its own commands (goto, ad-fill, ...).
-            List<ScriptCommand>? script = null;
-            if (scriptText is not null)
-            {
-                try { script = ScriptRunner.Parse(scriptText, app.Runtime.Services.Get<ScriptExtensions>()); }
-                catch (ScriptException e)
-                {
-                    stderr.WriteLine($"error: line {e.Line}: {e.Message}");
-                    return ExitScriptFailed;
-                }
-            }
-            IFrameHost host;
-            DesktopFrameHost? desktop = null;
-            if (headless) host = new HeadlessFrameHost(app.Runtime, scripted);
-            else
-            {
-                DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing);
-                desktop = new DesktopFrameHost(app.Runtime, scripted, new RaylibRenderer(app.Runtime.Log) { Multisampled = settings.Antialiasing })
-                {
-                    DynamicResolution = settings.DynamicResolution,
-                    ReportStartup = true,
-                };
-                host = desktop;
-            }
-            if (audio is { IsAvailable: true }) _ = app.Assets.WarmUpSoundsInBackground();
             try
             {
-                app.Boot();
+                // Parsed once the game has registered its own commands (goto, ad-fill, ...).
+                List<ScriptCommand>? script = null;
+                if (scriptText is not null)
+                {
+                    try { script = ScriptRunner.Parse(scriptText, app.Runtime.Services.Get<ScriptExtensions>()); }
+                    catch (ScriptException e)
+                    {
+                        stderr.WriteLine($"error: line {e.Line}: {e.Message}");
+                        return ExitScriptFailed;
+                    }
+                }
+                app.ShowFirstScene();
                 if (script is not null)
                 {
                     var runner = new ScriptRunner(host, stdout);

@@ -191,6 +191,29 @@ public class EngineLifecycleTests
         Assert.Equal(["Awake", "OnEnable"], built.Calls);
     }
 
+    [Fact]
+    public void A_background_load_built_at_once_runs_nothing_and_activates_only_when_allowed()
+    {
+        using var f = new EngineFixture();
+        Probe? built = null;
+        f.Runtime.Scenes.Register(1, new LambdaScene(s => built = s.CreateObject("New").AddComponent<Probe>(), steps: 10));
+        var op = f.Runtime.Scenes.LoadSceneAsync(1);
+        op.AllowSceneActivation = false;
+
+        f.Runtime.Scenes.BuildPendingNow();
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(f.Runtime.Scenes.ActivateBuilt());
+        Assert.Empty(built!.Calls);
+        Assert.Equal(0, f.Runtime.ActiveScene.BuildIndex);
+
+        op.AllowSceneActivation = true;
+        Assert.True(f.Runtime.Scenes.ActivateBuilt());
+        Assert.True(op.IsDone);
+        Assert.Equal(1, f.Runtime.ActiveScene.BuildIndex);
+        Assert.Equal(["Awake", "OnEnable"], built.Calls);
+        Assert.False(f.Runtime.Scenes.IsLoading);
+    }
+
     private sealed class Holder : Component
     {
         public SceneObject? Inner;

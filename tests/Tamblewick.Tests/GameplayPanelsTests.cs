@@ -264,7 +264,7 @@ public sealed class GameplayPanelsTests : IDisposable
         try
         {
             File.WriteAllText(Path.Combine(folder, "texts.json"), JsonSerializer.Serialize(GameplayTexts.Default, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
-            Assert.Equal(GameplayTexts.Default, ContentFile.Load<GameplayTexts>(folder, "texts.json", "texts"));
+            Assert.Equal(GameplayTexts.Default, ContentFile.Load(folder, "texts.json", "texts", ContentJson.Default.GameplayTexts));
         }
         finally { Directory.Delete(folder, true); }
     }

@@ -1,4 +1,6 @@
+using Tamblewick.Engine.Time;
 using Tamblewick.Game.Ads;
+using Tamblewick.Game.App;
 using Tamblewick.Game.Audio;
 using Tamblewick.Game.Profile;
 
@@ -52,6 +54,27 @@ public class StartupFlowTests
         Assert.True(second.Shown("LoadingPanel"));
         second.Script("wait-scene 1 5");
         Assert.Equal(1f, second.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_later_start_shows_the_menu_from_its_first_frame_and_opens_it_at_the_menus_own_pace()
+    {
+        using var dir = new TempFolder();
+        using (var first = new GameFixture(dir.Path))
+            first.Script("wait 0.2\nclick AcceptButton\nwait-scene 1");
+
+        using var second = new GameFixture(dir.Path);
+        // Built while nothing was on screen: the menu is the scene before any frame has run, under its cover.
+        Assert.Equal(0, second.Runtime.Time.FrameCount);
+        Assert.Equal(1, second.Runtime.ActiveScene.BuildIndex);
+        Assert.True(second.Shown("LoadingPanel"));
+        Assert.False(second.Shown("PlayButton"));
+
+        // Home comes after the panel delay and is usable once its appearing animation (0.28 s) is over.
+        second.Script("wait-for PlayButton");
+        float delay = new GameAssets(GameAssets.DefaultContentFolder).Screens.Menu.Timing.EnablePanelDelay;
+        double opened = second.Runtime.Time.UnscaledTime;
+        Assert.InRange(opened, delay + 0.28 - 1e-3, delay + 0.28 + 3 * GameTime.FrameStep);
     }
 
     [Fact]

@@ -18,36 +18,54 @@ public sealed class DebugLog
     private Func<double> _clock = static () => 0;
     private readonly HashSet<string> _once = [];
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    // The window and the game are set up side by side at the start, so lines may come from two threads.
+    private readonly Lock _gate = new();
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Remove(sink);
+    }
 
     internal void UseClock(Func<double> realSeconds) => _clock = realSeconds;
 
     public void Write(string text)
     {
-        double t = _clock();
-        for (int i = 0; i < _sinks.Count; i++)
+        lock (_gate)
         {
-            try { _sinks[i].Write(t, text); }
-            catch (IOException) { /* a broken log file never stops the game */ }
+            double t = _clock();
+            for (int i = 0; i < _sinks.Count; i++)
+            {
+                try { _sinks[i].Write(t, text); }
+                catch (IOException) { /* a broken log file never stops the game */ }
+            }
         }
     }
 
     /// <summary>Writes an error line, "Error: ..." or "Error in X on Y: ...", that sinks can tell from the others.</summary>
     public void Error(string text)
     {
-        double t = _clock();
-        for (int i = 0; i < _sinks.Count; i++)
+        lock (_gate)
         {
-            try { _sinks[i].WriteError(t, text); }
-            catch (IOException) { /* a broken log file never stops the game */ }
+            double t = _clock();
+            for (int i = 0; i < _sinks.Count; i++)
+            {
+                try { _sinks[i].WriteError(t, text); }
+                catch (IOException) { /* a broken log file never stops the game */ }
+            }
         }
     }
 
     /// <summary>Writes a line only the first time it is asked for, such as "no sound device".</summary>
     public void WriteOnce(string text)
     {
-        if (_once.Add(text)) Write(text);
+        bool first;
+        lock (_gate) first = _once.Add(text);
+        if (first) Write(text);
     }
 
     public void Exception(Exception e, Component? where = null)

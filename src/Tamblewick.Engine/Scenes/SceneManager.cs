@@ -80,15 +80,40 @@ public sealed class SceneManager
         var op = _pending[0];
         if (!op.Built)
         {
-            if (op.Steps.MoveNext()) op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
-            else { op.Built = true; op.Progress = 0.9f; op.Steps.Dispose(); }
+            Step(op);
             return; // one step per frame, so progress is visible
         }
-        if (!op.AllowSceneActivation) return;
+        ActivateBuilt();
+    }
+
+    private static void Step(SceneLoadOperation op)
+    {
+        if (op.Steps.MoveNext()) op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
+        else { op.Built = true; op.Progress = 0.9f; op.Steps.Dispose(); }
+    }
+
+    /// <summary>
+    /// Runs every step of the background loads at once, without switching to them. Meant for the moment before the
+    /// first frame: nothing is on screen yet whose frames the steps could hold up, so spreading them over frames would
+    /// only put the scene off. The steps run as they would in a frame, so another thread may run them only while no
+    /// frame runs.
+    /// </summary>
+    public void BuildPendingNow()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+            while (!_pending[i].Built) Step(_pending[i]);
+    }
+
+    /// <summary>Switches to the first background load if it is built and allowed to activate; true if it did.</summary>
+    public bool ActivateBuilt()
+    {
+        if (_pending.Count == 0 || _pending[0] is not { Built: true, AllowSceneActivation: true } op) return false;
+        _rt.MakeCurrent();
         _pending.RemoveAt(0);
         Activate(op.Staging);
         op.Progress = 1f;
         op.IsDone = true;
+        return true;
     }
 
     internal void RunEndOfFrame()

@@ -25,6 +25,12 @@ public sealed class GameAppOptions
     public required string DataFolder { get; init; }
     public GameSettings Settings { get; init; } = new();
     public string ContentFolder { get; init; } = GameAssets.DefaultContentFolder;
+
+    /// <summary>
+    /// Hands over the content when the game needs it; by default it is read from <see cref="ContentFolder"/> then.
+    /// A host can read it ahead on another thread, since it needs nothing from the data folder.
+    /// </summary>
+    public Func<GameAssets>? Assets { get; init; }
     public Func<string, DebugLog, IDeviceServices>? DeviceFactory { get; init; }
     public IAudioBackend? Audio { get; init; }
 
@@ -51,6 +57,13 @@ public sealed class GameAppOptions
 
     /// <summary>Also write the debug log to a file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>
+    /// Told, with the run's log, once the data folder is locked and the log is open, while the rest is still being set
+    /// up: a host may open its window meanwhile (hidden, since the start can still fail). Called on the thread that
+    /// creates the game; the log may be written from another.
+    /// </summary>
+    public Action<DebugLog>? Opened { get; init; }
 }
 
 /// <summary>The assembled game: runtime, store, content and scenes. Dispose closes the store.</summary>
@@ -141,10 +154,7 @@ public sealed class GameApp : IDisposable
                 fileLog = OpenLogFile(folder);
                 log.AddSink(fileLog);
             }
-
-            GameAssets assets;
-            try { assets = new GameAssets(options.ContentFolder); }
-            catch (InvalidDataException e) { throw new StartupException(e.Message, e); }
+            options.Opened?.Invoke(log);
 
             SqliteKeyValueStore store;
             try { store = SqliteKeyValueStore.Open(folder, log); }
@@ -152,6 +162,15 @@ public sealed class GameApp : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new StartupException($"The saved data in {folder} cannot be opened: {e.Message}", e);
+            }
+
+            // Read after the store is open, so content read ahead on another thread has had that long.
+            GameAssets assets;
+            try { assets = options.Assets?.Invoke() ?? new GameAssets(options.ContentFolder); }
+            catch (InvalidDataException e)
+            {
+                store.Dispose();
+                throw new StartupException(e.Message, e);
             }
 
             var device = options.DeviceFactory?.Invoke(folder, log)
@@ -214,8 +233,30 @@ public sealed class GameApp : IDisposable
     /// <summary>Loads the first scene (0, or another for benchmarks), ready to be looked at before the first frame.</summary>
     public void Boot(int scene = 0)
     {
+        BuildFirstScene(scene);
+        ShowFirstScene();
+    }
+
+    /// <summary>
+    /// The part of <see cref="Boot"/> that needs no window: loads and primes the first scene, and builds at once the
+    /// scene it loads in the background (the main menu on a later start), since no frame is on screen yet that the
+    /// build could hold up. Another thread may run it while the window opens, as long as no frame runs meanwhile.
+    /// </summary>
+    public void BuildFirstScene(int scene = 0)
+    {
         Runtime.Scenes.LoadScene(scene);
         Runtime.Prime();
+        Runtime.Scenes.BuildPendingNow();
+    }
+
+    /// <summary>
+    /// The rest of <see cref="Boot"/>, on the thread that runs the frames: a scene built by
+    /// <see cref="BuildFirstScene"/> becomes the active one and is primed, so the first frame already shows it.
+    /// </summary>
+    public void ShowFirstScene()
+    {
+        Runtime.MakeCurrent();
+        if (Runtime.Scenes.ActivateBuilt()) Runtime.Prime();
     }
 
     private static string Because(Exception e) => e is UnsafeFileException ? e.Message : "cannot be opened: " + e.Message.TrimEnd('.');

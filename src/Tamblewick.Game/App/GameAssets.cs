@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tamblewick.Engine.Audio;
 using Tamblewick.Engine.Core;
 using Tamblewick.Game.Audio;
@@ -15,12 +16,33 @@ public sealed class GameAssets
     public GameAssets(string contentFolder)
     {
         ContentFolder = contentFolder;
-        Screens = ScreenContent.Load(contentFolder);
-        Vehicles = VehicleCatalogContent.Load(contentFolder);
-        Missions = MissionContent.Load(contentFolder);
-        Fuel = FuelContent.Load(contentFolder);
-        Rewards = RewardContent.Load(contentFolder);
-        Clips = LoadClips(contentFolder);
+        // The files are independent, and each costs the reader a cold start of its own: read side by side.
+        ScreenContent? screens = null;
+        VehicleCatalogContent? vehicles = null;
+        MissionContent? missions = null;
+        FuelContent? fuel = null;
+        RewardContent? rewards = null;
+        IReadOnlyDictionary<string, AudioClip>? clips = null;
+        try
+        {
+            Parallel.Invoke(
+                () => screens = ScreenContent.Load(contentFolder),
+                () => vehicles = VehicleCatalogContent.Load(contentFolder),
+                () => missions = MissionContent.Load(contentFolder),
+                () => fuel = FuelContent.Load(contentFolder),
+                () => rewards = RewardContent.Load(contentFolder),
+                () => clips = LoadClips(contentFolder));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.FirstOrDefault(x => x is InvalidDataException) is { } first)
+        {
+            throw first;
+        }
+        Screens = screens!;
+        Vehicles = vehicles!;
+        Missions = missions!;
+        Fuel = fuel!;
+        Rewards = rewards!;
+        Clips = clips!;
         Music = new AudioMixer("Music", null, SoundManager.MusicParameter);
         Effects = new AudioMixer("SFX", null, SoundManager.SfxParameter);
         Interface = new AudioMixer("Interface", null, SoundManager.SfxParameter);
@@ -47,10 +69,15 @@ public sealed class GameAssets
 
     public AudioClip? Clip(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
-    /// <summary>Renders every sound on a worker thread, so a sound device never waits for one on first play.</summary>
+    /// <summary>
+    /// Renders every sound on worker threads, longest first: the menu's music is wanted the moment the menu opens, and
+    /// a sound device never waits for a cue on its first play.
+    /// </summary>
     public Task WarmUpSoundsInBackground() => Task.Run(() =>
     {
-        foreach (var c in Clips.Values) c.Render();
+        // Handed out one at a time, in that order.
+        var longestFirst = Partitioner.Create(Clips.Values.OrderByDescending(c => c.SampleCount), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(longestFirst, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, System.Environment.ProcessorCount / 2) }, c => c.Render());
     });
 
     /// <summary>Registers the mixers with a runtime so diagnostics can list them.</summary>

@@ -30,7 +30,7 @@ public sealed record MissionContent(MissionEntry[] Missions, float[][] CashPicku
 
     public static MissionContent Load(string contentFolder)
     {
-        var c = ContentFile.Load<MissionContent>(contentFolder, FileName, "mission table");
+        var c = ContentFile.Load(contentFolder, FileName, "mission table", ContentJson.Default.MissionContent);
         string path = Path.Combine(contentFolder, FileName);
         for (int i = 0; i < c.Missions.Length; i++)
         {

@@ -10,7 +10,7 @@ public sealed record RewardContent(float MsToWait, ChestContent[] Chests, string
 
     public static RewardContent Load(string contentFolder)
     {
-        var c = ContentFile.Load<RewardContent>(contentFolder, FileName, "reward content");
+        var c = ContentFile.Load(contentFolder, FileName, "reward content", ContentJson.Default.RewardContent);
         if (c.Chests.Length == 0) throw new InvalidDataException($"The reward content {FileName} has no chests.");
         if (!(c.MsToWait > 0) || float.IsInfinity(c.MsToWait)) throw new InvalidDataException($"The reward content {FileName} needs a positive msToWait.");
         foreach (var chest in c.Chests)

@@ -21,7 +21,7 @@ public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, Gam
 
     public static ScreenContent Load(string contentFolder)
     {
-        var c = ContentFile.Load<ScreenContent>(contentFolder, FileName, "screen content");
+        var c = ContentFile.Load(contentFolder, FileName, "screen content", ContentJson.Default.ScreenContent);
         // The settings page has one quality button for each far-clip distance the menu can apply.
         if (c.Menu.Texts.QualityNames.Length != c.Menu.CameraFarDistance.Length || c.Menu.CameraFarDistance.Length == 0)
             throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the menu needs one quality name for each far-clip distance.");

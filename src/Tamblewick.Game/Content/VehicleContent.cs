@@ -12,7 +12,7 @@ public sealed record VehicleCatalogContent(VehicleContent[] Vehicles)
 
     public static VehicleCatalogContent Load(string contentFolder)
     {
-        var c = ContentFile.Load<VehicleCatalogContent>(contentFolder, FileName, "vehicle catalog");
+        var c = ContentFile.Load(contentFolder, FileName, "vehicle catalog", ContentJson.Default.VehicleCatalogContent);
         string path = Path.Combine(contentFolder, FileName);
         if (c.Vehicles.Length == 0 || Array.Exists(c.Vehicles, v => v.Wings.Length == 0))
             throw new InvalidDataException($"The vehicle catalog {path} needs at least one vehicle, each with at least one wing set.");

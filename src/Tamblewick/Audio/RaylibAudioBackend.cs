@@ -67,11 +67,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Loop = loop;
         v.Serial = ++_serial;
         v.Held = false;
+        v.Waiting = false;
         v.Gain = Math.Max(0f, gain);
         v.Pitch = PitchOf(pitch);
 
-        bool started = loop ? StartStream(data, v) : StartSound(data, v);
-        if (!started)
+        if (!clip.IsRendered)
+        {
+            // Making the samples takes longer than a frame (the menu's music about a tenth of a second): the voice
+            // counts as playing and starts from its beginning in the first frame after they are made.
+            v.Waiting = true;
+            if (!data.Rendering)
+            {
+                data.Rendering = true;
+                _ = Task.Run(clip.Render);
+            }
+            _voices[v.Id] = v;
+            _live.Add(v);
+            return v.Id;
+        }
+        if (!Start(v))
         {
             // An id nobody can hear: it reports not playing, so the caller lets it go.
             v.Data = null;
@@ -83,11 +97,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return v.Id;
     }
 
+    private bool Start(Voice v) => v.Loop ? StartStream(v.Data!, v) : StartSound(v.Data!, v);
+
     public void SetVoice(int voice, float gain, float pitch)
     {
         if (!IsAvailable || !_voices.TryGetValue(voice, out var v)) return;
         gain = Math.Max(0f, gain);
         pitch = PitchOf(pitch);
+        if (v.Waiting)
+        {
+            v.Gain = gain;
+            v.Pitch = pitch;
+            return;
+        }
         if (gain != v.Gain)
         {
             v.Gain = gain;
@@ -109,7 +131,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         if (!_voices.TryGetValue(voice, out var v)) return;
-        if (v.Loop) StopMusicStream(v.Stream!.Music); else StopSound(v.Sound!.Sound);
+        if (!v.Waiting)
+        {
+            if (v.Loop) StopMusicStream(v.Stream!.Music); else StopSound(v.Sound!.Sound);
+        }
         Release(v);
     }
 
@@ -121,8 +146,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         if (!_voices.TryGetValue(voice, out var v) || v.Held || !Sounding(v)) return;
-        if (v.Loop) PauseMusicStream(v.Stream!.Music); else PauseSound(v.Sound!.Sound);
         v.Held = true;
+        if (v.Waiting) return;
+        if (v.Loop) PauseMusicStream(v.Stream!.Music); else PauseSound(v.Sound!.Sound);
     }
 
     public void Resume(int voice)
@@ -134,7 +160,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         if (!_voices.TryGetValue(voice, out var v) || !v.Held) return;
         v.Held = false;
-        if (!Owns(v)) return;
+        if (v.Waiting || !Owns(v)) return;
         if (v.Loop) ResumeMusicStream(v.Stream!.Music); else ResumeSound(v.Sound!.Sound);
     }
 
@@ -155,6 +181,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int i = _live.Count - 1; i >= 0; i--)
         {
             var v = _live[i];
+            if (v.Waiting)
+            {
+                if (v.Data!.Clip.IsRendered) StartWaiting(v);
+                continue;
+            }
             if (!Sounding(v)) Release(v);
             else if (v.Loop && !v.Held) UpdateMusicStream(v.Stream!.Music);
         }
@@ -192,12 +223,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         CloseAudioDevice();
     }
 
+    private void StartWaiting(Voice v)
+    {
+        v.Waiting = false;
+        if (!Start(v))
+        {
+            Release(v);
+            return;
+        }
+        // Held meanwhile (a cover came up): it waits where it starts.
+        if (!v.Held) return;
+        if (v.Loop) PauseMusicStream(v.Stream!.Music); else PauseSound(v.Sound!.Sound);
+    }
+
     private static float PitchOf(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 8f) : 1f;
 
     // raylib reports a paused sound as not playing; a held voice still counts while it owns its slot.
-    private static bool Sounding(Voice v) => v.Held ? Owns(v) : v.Loop
+    private static bool Sounding(Voice v) => v.Waiting || (v.Held ? Owns(v) : v.Loop
         ? v.Stream is { } s && s.Owner == v && IsMusicStreamPlaying(s.Music)
-        : v.Sound is { } p && p.Owner == v && IsSoundPlaying(p.Sound);
+        : v.Sound is { } p && p.Owner == v && IsSoundPlaying(p.Sound));
 
     private static bool Owns(Voice v) => v.Loop ? v.Stream is { } s && s.Owner == v : v.Sound is { } p && p.Owner == v;
 
@@ -352,6 +396,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Sound = null;
         v.Stream = null;
         v.Data = null;
+        v.Waiting = false;
         if (_voices.Remove(v.Id))
         {
             int i = _live.IndexOf(v);
@@ -411,6 +456,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public readonly List<StreamSlot> Streams = new(StreamsPerClip);
         public byte* NativeWav;
         public int NativeWavLength;
+
+        /// <summary>A worker is making the clip's samples for a voice that waits for them.</summary>
+        public bool Rendering;
     }
 
     private sealed class SoundSlot
@@ -432,6 +480,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public ClipData? Data;
         public bool Loop;
         public bool Held;
+
+        /// <summary>Asked to play before its clip's samples were made; starts once they are.</summary>
+        public bool Waiting;
         public float Gain, Pitch;
         public SoundSlot? Sound;
         public StreamSlot? Stream;

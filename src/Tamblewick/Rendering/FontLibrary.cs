@@ -47,10 +47,19 @@ internal sealed class FontLibrary : IDisposable
     private readonly Dictionary<int, FontFace> _bold = [];
     private FontFace? _builtIn, _builtInBold;
 
+    private static Task<(string? Regular, string? Bold)>? _lookup;
+
+    /// <summary>
+    /// Starts asking fontconfig for the faces on a worker (each answer is a process of its own), so they are known by
+    /// the time the window and its renderer exist.
+    /// </summary>
+    public static void LookUpAhead() => _lookup ??= Task.Run(LookUp);
+
+    private static (string? Regular, string? Bold) LookUp() => (Locate("sans-serif"), Locate("sans-serif:bold"));
+
     public FontLibrary(DebugLog log)
     {
-        _regularPath = Locate("sans-serif");
-        _boldPath = Locate("sans-serif:bold");
+        (_regularPath, _boldPath) = (_lookup ?? Task.FromResult(LookUp())).GetAwaiter().GetResult();
         if (_regularPath is null)
         {
             log.WriteOnce("No system sans-serif font was found through fontconfig, so text uses raylib's built-in font.");

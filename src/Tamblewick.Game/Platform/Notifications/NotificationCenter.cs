@@ -187,7 +187,7 @@ public sealed class NotificationCenter : INotificationPlatform
         }
     }
 
-    private void Save() => _store.SetString(ScheduleKey, JsonSerializer.Serialize(_entries));
+    private void Save() => _store.SetString(ScheduleKey, JsonSerializer.Serialize(_entries, ScheduleJson.Default.ListScheduledNotification));
 
     /// <summary>
     /// The deliver-and-exit mode the desktop's scheduler starts while the game is closed: shows the reminder if it
@@ -201,7 +201,7 @@ public sealed class NotificationCenter : INotificationPlatform
         if (e is null || e.State != NotificationState.Scheduled) return false;
         e.DisplayId = await display.ShowAsync(e.Id, e.Title, e.Text).ConfigureAwait(false);
         e.State = NotificationState.Delivered;
-        store.SetString(ScheduleKey, JsonSerializer.Serialize(entries));
+        store.SetString(ScheduleKey, JsonSerializer.Serialize(entries, ScheduleJson.Default.ListScheduledNotification));
         return e.DisplayId != 0;
     }
 
@@ -212,7 +212,7 @@ public sealed class NotificationCenter : INotificationPlatform
         if (text.Length == 0) return [];
         try
         {
-            var list = JsonSerializer.Deserialize<List<ScheduledNotification>>(text) ?? [];
+            var list = JsonSerializer.Deserialize(text, ScheduleJson.Default.ListScheduledNotification) ?? [];
             list.RemoveAll(e => e is null || e.Id <= 0 || e.FireTicks < DateTime.MinValue.Ticks || e.FireTicks > DateTime.MaxValue.Ticks
                 || !Enum.IsDefined(e.State));
             return list;

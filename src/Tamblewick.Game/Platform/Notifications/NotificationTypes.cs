@@ -59,3 +59,7 @@ public sealed class ScheduledNotification
     [JsonIgnore]
     public DateTime FireTime => new(FireTicks, DateTimeKind.Local);
 }
+
+// Generated at build time: the schedule is read at every start, and the reflection-based reader's warm-up is most of it.
+[JsonSerializable(typeof(List<ScheduledNotification>))]
+internal sealed partial class ScheduleJson : JsonSerializerContext;
