@@ -131,12 +131,14 @@ public class ControlsPageTests
     }
 
     [Fact]
-    public void Frames_of_a_row_waiting_for_its_key_allocate_nothing()
+    public async Task Frames_of_a_row_waiting_for_its_key_allocate_nothing()
     {
         using var dir = new TempFolder();
         using var g = InMenu(dir);
         OpenPage(g);
         Tap(g, "RebindFireButton");
+        // The chest countdown's texts are made on a worker while the menu opens; steady frames come after it.
+        await CountdownTexts.Filled.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         g.Runtime.RunFrames(30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         g.Runtime.RunFrames(120);
