@@ -482,8 +482,10 @@ public sealed class Kestro_Manager : Component
             bool fromFile = attempt == 0 && UseCaching && BannerFileCache.IsRegularFile(path);
             // Both kinds may want the same picture at once: they share one load.
             string key = (fromFile ? "file:" : "web:") + url;
+            bool ownLoad = false;
             if (!_loads.TryGetValue(key, out var load))
             {
+                ownLoad = true;
                 if (!fromFile) Downloads++;
                 load = fromFile ? LoadFile(path, baseUrl) : Download(url, baseUrl, _platform.MaxImageBytes);
                 _loads[key] = load;
@@ -502,8 +504,10 @@ public sealed class Kestro_Manager : Component
                 Deliver(main, index, Placeholder);
                 yield break;
             }
-            if (fromFile) _ = _files.TouchAsync(path, Runtime.Clock.Now);
-            else if (picture.Bytes is { } bytes) _ = _files.WriteAsync(path, bytes, Runtime.Clock.Now);
+            // Only the routine that started a shared load stores it: a second write landing late would undo
+            // whatever happened to the file in between.
+            if (ownLoad && fromFile) _ = _files.TouchAsync(path, Runtime.Clock.Now);
+            else if (ownLoad && picture.Bytes is { } bytes) _ = _files.WriteAsync(path, bytes, Runtime.Clock.Now);
             if (main) currentShip = sprite;
             SetCachedTexture(baseUrl, stamp, ConvertToSprite(sprite));
             Deliver(main, index, sprite);
