@@ -249,9 +249,13 @@ public class WeaponsTests
         f.M.Vehicle.Teleport(ahead + Vector3.UnitY * 0.05f, car.Transform.Rotation);
         f.M.Vehicle.ChangeisKinematic(true);
         f.Script("wait 5");
-        float gap = Vector3.Distance(car.Transform.Position, ahead);
+        float gap = Vector3.Distance(car.Transform.Position, ahead) - car.HalfLength;
         Assert.True(car.IsDriving);
-        Assert.True(gap > 2.5f && gap < 8f && car.CurrentSpeed < 0.3f, $"{car.Name} at {gap} m doing {car.CurrentSpeed}");
+        Assert.True(gap > 2.5f && gap < 10f && car.CurrentSpeed < 0.3f, $"{car.Name}'s front at {gap} m doing {car.CurrentSpeed}");
+        // Its front stays clear of the camera behind the bike, so the view is never inside the vehicle.
+        var cam = f.M.Vehicle.followCamera!.Transform.Position;
+        float camAlong = Vector3.Dot(cam - car.Transform.Position, car.Transform.Forward);
+        Assert.True(camAlong > car.HalfLength + 1f, $"the camera is {camAlong - car.HalfLength:F1} m ahead of {car.Name}'s front");
     }
 
     [Fact]

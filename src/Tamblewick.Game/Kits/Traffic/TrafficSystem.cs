@@ -25,6 +25,12 @@ public sealed class TrafficSystem : Component
     /// <summary>Other things traffic stops for (mission vehicles).</summary>
     public Transform[] Obstacles = [];
 
+    /// <summary>
+    /// How far behind the player's centre a vehicle waiting for it keeps its front (before <see cref="Gap"/>): room
+    /// for the camera that follows the player, so a bus queued behind a standing bike never swallows the view.
+    /// </summary>
+    public float PlayerRoomBehind = 4.8f;
+
     public float SpawnDistanceMin = 70f;
     public float SpawnDistanceMax = 170f;
     public float DespawnDistance = 210f;
@@ -251,13 +257,13 @@ public sealed class TrafficSystem : Component
             if (lateral > (sameWay ? 2f : 1.3f)) continue;
             limit = MathF.Min(limit, Allowed(along - v.HalfLength - w.HalfLength));
         }
-        if (Player is { } player) limit = MathF.Min(limit, ObstacleLimit(v, player, fwd, right));
+        if (Player is { } player) limit = MathF.Min(limit, ObstacleLimit(v, player, fwd, right, PlayerRoomBehind));
         for (int k = 0; k < Obstacles.Length; k++)
-            if (Obstacles[k] is { } o && o.SceneObject.ActiveInHierarchy) limit = MathF.Min(limit, ObstacleLimit(v, o, fwd, right));
+            if (Obstacles[k] is { } o && o.SceneObject.ActiveInHierarchy) limit = MathF.Min(limit, ObstacleLimit(v, o, fwd, right, ObstacleHalfLength));
         return limit;
     }
 
-    private float ObstacleLimit(TrafficVehicle v, Transform o, Vector3 fwd, Vector3 right)
+    private float ObstacleLimit(TrafficVehicle v, Transform o, Vector3 fwd, Vector3 right, float roomBehind)
     {
         var d = o.Position - v.Position;
         // A bike flying over the street is no obstacle.
@@ -266,7 +272,7 @@ public sealed class TrafficSystem : Component
         if (along <= 0f || along > LookAhead) return float.MaxValue;
         float lateral = MathF.Abs(d.X * right.X + d.Z * right.Z);
         if (lateral > 2.6f) return float.MaxValue;
-        return Allowed(along - v.HalfLength - ObstacleHalfLength);
+        return Allowed(along - v.HalfLength - roomBehind);
     }
 
     private float Allowed(float gap) => MathF.Max(0f, gap - Gap) * 0.9f;
