@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tamblewick.Engine.UI;
 using Tamblewick.Game.App;
+using Tamblewick.Game.Menu;
 using Tamblewick.Game.Platform.Promo;
 using Tamblewick.Game.Promo;
 
@@ -187,6 +188,30 @@ public sealed class PromoTests
         // The same picture object, so the renderer keeps one texture for it however often the menu is opened.
         Assert.Same(first, Kestro.GetAdTexture(1, false));
         Assert.Equal(1, server.Hits["/img/a.png"]);
+    }
+
+    [Fact]
+    public async Task Menu_frames_with_rotating_banners_allocate_nothing()
+    {
+        using var dir = new TempFolder();
+        using var server = new PromoTestServer();
+        Serve(server, Feed(Slot(server, "x2a", "com.g.d", "b.png"), Slot(server, "x1c", "com.g.c", "b.png"),
+            Slot(server, "x1b", "com.g.b", "a.png"), Slot(server, "x1a", "com.g.a", "a.png")), "a.png", "b.png");
+        using var g = Menu(dir, server);
+        Ready(g);
+        await CountdownTexts.Filled.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        // Once every picture is in memory, each 7 s refresh chooses again from memory.
+        for (int i = 0; i < 2; i++) Refresh(g);
+        var frames = new List<(int Frame, long Bytes)>();
+        for (int i = 0; i < 60 * 15; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Runtime.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) frames.Add((i, bytes));
+        }
+        Assert.True(Kestro.Main_KestroReady && Kestro.Backscreen_KestroReady);
+        Assert.True(frames.Count == 0, string.Join(", ", frames.Select(f => $"frame {f.Frame}: {f.Bytes} B")));
     }
 
     [Fact]

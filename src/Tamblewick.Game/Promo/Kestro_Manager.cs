@@ -134,7 +134,7 @@ public sealed class Kestro_Manager : Component
         if (BackscreenRootNode is not null && SelectBackscreen() && AllCached(Backscreen_BannerImageURLs, main: false))
         {
             for (int i = 0; i < Math.Min(Backscreen_AdLimit, Backscreen_BannerImageURLs.Count); i++)
-                Backscreen_BannerTextures.Add(CachedTextures[BannerFileCache.Split(Backscreen_BannerImageURLs[i]).Base]);
+                Backscreen_BannerTextures.Add(CachedTexture(Backscreen_BannerImageURLs[i]));
             MarkBackscreenReady();
             return;
         }
@@ -423,18 +423,21 @@ public sealed class Kestro_Manager : Component
         for (int i = 0; i < limit; i++)
         {
             if (imageUrls[i].Length == 0 || (main && includedScreenIDs.Count > 0 && !includedScreenIDs.Contains(i + 1))) continue;
-            var (b, stamp) = BannerFileCache.Split(imageUrls[i]);
-            if (!CachedURLs.TryGetValue(b, out int s) || s != stamp) return false;
+            var b = BannerFileCache.BaseOf(imageUrls[i], out int stamp);
+            if (!CachedURLs.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(b, out int s) || s != stamp) return false;
         }
         return true;
     }
+
+    private Sprite CachedTexture(string imageUrl) =>
+        CachedTextures.GetAlternateLookup<ReadOnlySpan<char>>()[BannerFileCache.BaseOf(imageUrl, out _)];
 
     private void DeliverMainFromMemory()
     {
         for (int i = 0; i < Main_BannerImageURLs.Count; i++)
         {
             bool skip = Main_BannerImageURLs[i].Length == 0 || (includedScreenIDs.Count > 0 && !includedScreenIDs.Contains(i + 1));
-            Main_BannerTextures.Add(skip ? Placeholder : CachedTextures[BannerFileCache.Split(Main_BannerImageURLs[i]).Base]);
+            Main_BannerTextures.Add(skip ? Placeholder : CachedTexture(Main_BannerImageURLs[i]));
         }
     }
 

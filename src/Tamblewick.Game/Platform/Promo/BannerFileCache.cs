@@ -21,12 +21,25 @@ public sealed class BannerFileCache(string folder)
     /// <summary>Splits "base?stamp": the stamp is the text up to a second "?" read as an integer, else 0.</summary>
     public static (string Base, int Stamp) Split(string imageUrl)
     {
-        int q = imageUrl.IndexOf('?', StringComparison.Ordinal);
-        if (q < 0) return (imageUrl, 0);
-        string rest = imageUrl[(q + 1)..];
-        int q2 = rest.IndexOf('?', StringComparison.Ordinal);
+        var b = BaseOf(imageUrl, out int stamp);
+        return (b.Length == imageUrl.Length ? imageUrl : b.ToString(), stamp);
+    }
+
+    /// <summary>The same split without making strings, for lookups that run while the menu is up.</summary>
+    public static ReadOnlySpan<char> BaseOf(string imageUrl, out int stamp)
+    {
+        var url = imageUrl.AsSpan();
+        int q = url.IndexOf('?');
+        if (q < 0)
+        {
+            stamp = 0;
+            return url;
+        }
+        var rest = url[(q + 1)..];
+        int q2 = rest.IndexOf('?');
         if (q2 >= 0) rest = rest[..q2];
-        return (imageUrl[..q], int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? s : 0);
+        stamp = int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s) ? s : 0;
+        return url[..q];
     }
 
     /// <summary>"name_stamp.ext" from the address's last path segment, in letters, digits, "-", "_" and "." only.</summary>
