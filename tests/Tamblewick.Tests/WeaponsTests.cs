@@ -176,10 +176,10 @@ public class WeaponsTests
     }
 
     [Theory]
-    [InlineData(7, "AICar")]
-    [InlineData(8, "AIShip")]
-    [InlineData(9, "AIHeli")]
-    public void Each_destroy_mission_completes_after_its_target_is_blown_up_and_pays_once(int mission, string target)
+    [InlineData(7, "AICar", "ARMOURED CAR")]
+    [InlineData(8, "AIShip", "SHIP")]
+    [InlineData(9, "AIHeli", "HELICOPTER")]
+    public void Each_destroy_mission_completes_after_its_target_is_blown_up_and_pays_once(int mission, string target, string caption)
     {
         using var f = new WeaponsFixture();
         f.ClearStreets();
@@ -188,6 +188,7 @@ public class WeaponsTests
         f.M.Accept(mission);
         Assert.Equal(target, f.M.Arrow.LiveTarget?.SceneObject.Name);
         f.Script("wait 2");
+        Assert.Equal(caption, f.M.Label("TargetCaption"));
         var t = f.Find(target)!;
         Assert.True(t.ActiveInHierarchy);
         var start = t.Transform.Position;

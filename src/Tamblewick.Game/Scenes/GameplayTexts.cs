@@ -11,7 +11,8 @@ public sealed record GameplayTexts(
     string TimeLimit, string NoTimeLimit,
     string TurnBack = "TURN BACK", string TimeUp = "TIME'S UP", string CarGotAway = "THE CAR GOT AWAY",
     string Star = "STAR", string Ring = "RING", string Gate = "CHECKPOINT", string Passenger = "PASSENGER", string DropOff = "DROP-OFF",
-    string Fire = "FIRE", string Car = "GETAWAY CAR", string Target = "TARGET", string Mission = "MISSION")
+    string Fire = "FIRE", string Car = "GETAWAY CAR", string Target = "TARGET", string Mission = "MISSION",
+    string ArmouredCar = "ARMOURED CAR", string Ship = "SHIP", string Helicopter = "HELICOPTER")
 {
     public static GameplayTexts Default { get; } = new(
         Paused: "PAUSED", PausedSubtitle: "Take a breather. The city will wait.", Resume: "RESUME", Restart: "RESTART", MainMenu: "MAIN MENU",

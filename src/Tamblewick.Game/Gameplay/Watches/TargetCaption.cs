@@ -18,7 +18,8 @@ public sealed class TargetCaption : Component
     public SceneObject? Popup;
     public Label? PopupText;
     public string Star = "STAR", Ring = "RING", Gate = "CHECKPOINT", Passenger = "PASSENGER", DropOff = "DROP-OFF",
-        Fire = "FIRE", Car = "GETAWAY CAR", Target = "TARGET", Mission = "MISSION";
+        Fire = "FIRE", Car = "GETAWAY CAR", Target = "TARGET", Mission = "MISSION",
+        ArmouredCar = "ARMOURED CAR", Ship = "SHIP", Helicopter = "HELICOPTER";
 
     private Transform? _for;
     private int _step = -1;
@@ -77,10 +78,25 @@ public sealed class TargetCaption : Component
             return Counted(Passenger, step, of);
         }
         if (o.GetComponent<FireMission>() is not null) return Fire;
+        // The destroy missions' targets first: the armoured car drives with the same controller as the getaway car.
+        if (GameplayHandler.Instance is { } game)
+        {
+            if (IsOrUnder(t, game.AICar)) return ArmouredCar;
+            if (IsOrUnder(t, game.AIShip)) return Ship;
+            if (IsOrUnder(t, game.AIHeli)) return Helicopter;
+        }
         if (o.GetComponentInParent<CarController>() is not null) return Car;
         if (o.GetComponent<ResetPlayerToStartPosition>() is { DectectBomb: true }) return Target;
         if (o.GetComponentInParent<MissionPickupPoint>() is not null) return Mission;
         return "";
+    }
+
+    private static bool IsOrUnder(Transform t, Transform? root)
+    {
+        if (root is null) return false;
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     /// <summary>Which step of its chain a point is: the steps left are counted along the chain, the steps in all among its siblings.</summary>

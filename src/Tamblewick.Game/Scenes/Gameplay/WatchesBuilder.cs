@@ -27,6 +27,7 @@ public static class WatchesBuilder
             Caption = ui.TargetCaptionText, Popup = ui.CheckpointPopup, PopupText = ui.CheckpointPopup.GetComponentInChildren<Engine.UI.Label>(includeInactive: true),
             Star = words.Star, Ring = words.Ring, Gate = words.Gate, Passenger = words.Passenger,
             DropOff = words.DropOff, Fire = words.Fire, Car = words.Car, Target = words.Target, Mission = words.Mission,
+            ArmouredCar = words.ArmouredCar, Ship = words.Ship, Helicopter = words.Helicopter,
         });
         var timer = ui.MissionTimer.AddComponent(new MissionTimmerHandler
         {
