@@ -107,6 +107,7 @@ internal static class Launcher
             DeviceFactory = headless ? null : (folder, log) => new DesktopDeviceServices(folder,
                 settings.SystemMemoryMegabytes ?? SystemMemory.Megabytes, settings.StoreWebHost, log),
             LocalStart = DateTime.Now,
+            LocalNow = headless ? null : () => DateTime.Now,
             AudioFactory = headless || !settings.Sound ? null : l => audio = new RaylibAudioBackend(l),
             NotificationDisplayFactory = headless ? null : DesktopNotifications.Display,
             ReminderSchedulerFactory = headless ? null : rt => DesktopNotifications.Scheduler(rt, rt.Device.DataFolder),

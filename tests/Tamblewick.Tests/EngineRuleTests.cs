@@ -1,4 +1,6 @@
 using Tamblewick.Engine.Core;
+using Tamblewick.Engine.Device;
+using Tamblewick.Engine.Storage;
 using Tamblewick.Engine.Time;
 
 namespace Tamblewick.Tests;
@@ -78,6 +80,26 @@ public class EngineRuleTests
         f.Frames(60);
         Assert.Equal(1f / 60f, time.DeltaTime, 5);
         Assert.InRange(p.FixedUpdates - fixedSteps, 49, 51); // back to 50 steps a second, no backlog burst
+    }
+
+    [Fact]
+    public void A_stall_longer_than_a_frame_may_take_leaves_a_real_devices_clock_with_the_system()
+    {
+        var system = new DateTime(2026, 5, 1, 22, 0, 0, DateTimeKind.Local);
+        using var rt = new GameRuntime(new RuntimeServices
+        {
+            Store = new MemoryKeyValueStore(),
+            Device = new HeadlessDeviceServices(Path.GetTempPath(), 8192),
+            LocalStart = system,
+            LocalNow = () => system,
+        });
+        rt.Clock.Advance(TimeSpan.FromMinutes(5));
+        // The laptop sleeps through the night: the frame after it is capped, the calendar is not.
+        system = system.AddHours(8);
+        rt.Tick(8 * 3600f);
+        rt.EndFrame();
+        Assert.True(rt.Time.UnscaledTime < 1f);
+        Assert.Equal(system.AddMinutes(5), rt.Clock.Now);
     }
 
     [Theory]

@@ -26,6 +26,9 @@ public sealed class RuntimeServices
 
     /// <summary>The device's local time when the run starts.</summary>
     public DateTime LocalStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>The system's local time, where there is a real one; without it the clock moves with the frames.</summary>
+    public Func<DateTime>? LocalNow { get; init; }
 }
 
 /// <summary>
@@ -55,7 +58,7 @@ public sealed class GameRuntime : IDisposable
         Device = services.Device;
         Input = new InputSystem(services.Input ?? new ScriptedInput());
         Audio = new AudioSystem(services.AudioBackend ?? new SilentAudioBackend(() => Time.UnscaledTime));
-        Clock = new DeviceClock(services.LocalStart, () => Time.UnscaledTime);
+        Clock = new DeviceClock(services.LocalStart, () => Time.UnscaledTime, services.LocalNow);
         Lifecycle = new Lifecycle(this);
         DelayedCalls = new DelayedCalls(this);
         Routines = new Routines(this);

@@ -15,22 +15,27 @@ public sealed class FixedStepClock(float step) : IFrameClock
 }
 
 /// <summary>
-/// The device's local calendar clock. Starts from a given instant and moves with real time;
-/// <see cref="Advance"/> jumps it forward without running frames (a player changing the date, or a test).
+/// The device's local calendar clock: the system's own when one is given, else a given start moved on by the
+/// frames' real time (headless runs and tests, which drive it). <see cref="Advance"/> jumps it forward without
+/// running frames (a player changing the date, or a test).
 /// </summary>
 public sealed class DeviceClock
 {
     private readonly DateTime _start;
     private readonly Func<double> _realSeconds;
+    private readonly Func<DateTime>? _system;
     private TimeSpan _offset;
 
-    public DeviceClock(DateTime start, Func<double> realSeconds)
+    /// <param name="system">The system's local time. Frame time is capped after a stall, so a clock made of frames
+    /// would fall behind for good after a long hitch or a sleeping laptop.</param>
+    public DeviceClock(DateTime start, Func<double> realSeconds, Func<DateTime>? system = null)
     {
         _start = start;
         _realSeconds = realSeconds;
+        _system = system;
     }
 
-    public DateTime Now => _start + TimeSpan.FromSeconds(_realSeconds()) + _offset;
+    public DateTime Now => (_system is { } s ? s() : _start + TimeSpan.FromSeconds(_realSeconds())) + _offset;
 
     public void Advance(TimeSpan by) => _offset += by;
 }

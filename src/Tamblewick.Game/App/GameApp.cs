@@ -40,6 +40,9 @@ public sealed class GameAppOptions
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
     public DateTime LocalStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
+    /// <summary>The system's local time for a real device; headless runs leave it out and move with their frames.</summary>
+    public Func<DateTime>? LocalNow { get; init; }
+
     /// <summary>Shows notifications on the desktop; headless runs record them.</summary>
     public Func<DebugLog, INotificationDisplay>? NotificationDisplayFactory { get; init; }
 
@@ -183,6 +186,7 @@ public sealed class GameApp : IDisposable
                 Input = options.Input,
                 Log = log,
                 LocalStart = options.LocalStart,
+                LocalNow = options.LocalNow,
             });
             assets.RegisterMixers(rt.Audio);
             // Wheels are ray casts and the bike is held upright by its controller, so one substep is stable enough.
