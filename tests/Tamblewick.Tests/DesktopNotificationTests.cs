@@ -187,9 +187,12 @@ public sealed class DesktopNotificationTests
         int current = center.SendNotification(new GameNotification("CLAIM REWARD!", "YOUR DAILY REWARD IS READY!", new DateTime(2026, 1, 2)), "channel_id");
         using var display = new DbusNotificationDisplay(bus.Address, "Tamblewick", _ => { });
 
-        Assert.False(await NotificationCenter.DeliverWhileClosedAsync(store, old, display, _ => { }));
-        Assert.True(await NotificationCenter.DeliverWhileClosedAsync(store, current, display, _ => { }));
-        Assert.False(await NotificationCenter.DeliverWhileClosedAsync(store, current, display, _ => { }));
+        var due = new DateTime(2026, 1, 2);
+        Assert.False(await NotificationCenter.DeliverWhileClosedAsync(store, old, due, display, _ => { }));
+        // A timer that fires long before its reminder is due (left from an older store) shows nothing.
+        Assert.False(await NotificationCenter.DeliverWhileClosedAsync(store, current, due.AddHours(-3), display, _ => { }));
+        Assert.True(await NotificationCenter.DeliverWhileClosedAsync(store, current, due, display, _ => { }));
+        Assert.False(await NotificationCenter.DeliverWhileClosedAsync(store, current, due, display, _ => { }));
 
         var call = Assert.Single(service.Notified);
         Assert.Equal("CLAIM REWARD!", call.Title);

@@ -30,9 +30,20 @@ internal static class ReminderDelivery
             return 2;
         }
         // A running game delivers its own reminders; this one then has nothing to do.
-        using var folderLock = DataFolderLock.TryAcquire(folder);
-        if (folderLock is null) return 0;
+        IDisposable? folderLock;
         SqliteKeyValueStore store;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(folder);
+            if (folderLock is null) return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder went away (or was tampered with) after the timer was set: nothing to deliver.
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        using var ownedLock = folderLock;
         try { store = SqliteKeyValueStore.Open(folder, log); }
         catch (Exception e) when (e is StoreUnavailableException or IOException or UnauthorizedAccessException)
         {
@@ -40,10 +51,18 @@ internal static class ReminderDelivery
             return 2;
         }
         using var owned = store;
-        using var display = new DbusNotificationDisplay(address, DesktopNotifications.AppName, log.Write);
-        var delivery = NotificationCenter.DeliverWhileClosedAsync(store, id, display, log.Write);
-        if (!delivery.Wait(Patience)) stderr.WriteLine("The notification service did not answer in time.");
+        var display = new DbusNotificationDisplay(address, DesktopNotifications.AppName, log.Write);
+        var delivery = NotificationCenter.DeliverWhileClosedAsync(store, id, DateTime.Now, display, log.Write);
+        if (!delivery.Wait(Patience))
+        {
+            stderr.WriteLine("The notification service did not answer in time.");
+            // Closing the connection ends the call; the delivery must be over before the store closes under it.
+            display.Dispose();
+            try { delivery.Wait(Patience); }
+            catch (AggregateException) { }
+        }
         display.Drain();
+        display.Dispose();
         return 0;
     }
 }

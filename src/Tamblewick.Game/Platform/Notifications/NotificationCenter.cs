@@ -191,19 +191,25 @@ public sealed class NotificationCenter : INotificationPlatform
 
     /// <summary>
     /// The deliver-and-exit mode the desktop's scheduler starts while the game is closed: shows the reminder if it
-    /// is still the scheduled one, and records that it was delivered. Returns whether it showed one.
+    /// is still the scheduled one and due, and records that it was delivered. Returns whether it showed one.
     /// </summary>
-    public static async Task<bool> DeliverWhileClosedAsync(IKeyValueStore store, int id, DbusNotificationDisplay display, Action<string> log)
+    public static async Task<bool> DeliverWhileClosedAsync(IKeyValueStore store, int id, DateTime now, DbusNotificationDisplay display, Action<string> log)
     {
         var entries = Load(store, log);
         var e = entries.Find(x => x.Id == id);
-        // Cancelled, replaced or already delivered by a running game: nothing to do.
-        if (e is null || e.State != NotificationState.Scheduled) return false;
-        e.DisplayId = await display.ShowAsync(e.Id, e.Title, e.Text).ConfigureAwait(false);
+        // Cancelled, replaced or already delivered by a running game: nothing to do. A timer left from a store that
+        // was since replaced can carry a new reminder's id; it is not due yet, and the new reminder's own timer fires.
+        if (e is null || e.State != NotificationState.Scheduled || now < new DateTime(e.FireTicks, DateTimeKind.Local) - DueSlack) return false;
+        uint shown = await display.ShowAsync(e.Id, e.Title, e.Text).ConfigureAwait(false);
+        // Not shown (no service, or it refused): left scheduled, so the game shows it when it next runs.
+        if (shown == 0) return false;
+        e.DisplayId = shown;
         e.State = NotificationState.Delivered;
         store.SetString(ScheduleKey, JsonSerializer.Serialize(entries, ScheduleJson.Default.ListScheduledNotification));
-        return e.DisplayId != 0;
+        return true;
     }
+
+    private static readonly TimeSpan DueSlack = TimeSpan.FromMinutes(1);
 
     /// <summary>Reads the stored schedule; an unreadable one is dropped with one line rather than stopping the game.</summary>
     internal static List<ScheduledNotification> Load(IKeyValueStore store, Action<string> log)

@@ -34,23 +34,25 @@ public sealed class SystemdReminderScheduler : IReminderScheduler
 
     public void Schedule(int id, DateTime fireLocal)
     {
-        long seconds = Math.Max(1, (long)Math.Ceiling((fireLocal - _now()).TotalSeconds));
+        // A calendar time, not a delay: a delay counts the machine's running time and stops while it sleeps.
+        var at = fireLocal > _now() ? fireLocal : _now().AddSeconds(1);
         var args = new List<string>
         {
             "--user", "--quiet", "--collect",
             "--unit=" + UnitName(id),
-            "--on-active=" + seconds.ToString(CultureInfo.InvariantCulture) + "s",
+            "--on-calendar=" + at.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             "--timer-property=AccuracySec=1s",
             _executable,
         };
         args.AddRange(_arguments);
         args.Add(DeliverOption);
         args.Add(id.ToString(CultureInfo.InvariantCulture));
-        _ = RunAsync("systemd-run", args, complain: true);
+        // Starting a process can take a frame's time or more; it happens on a worker.
+        _ = Task.Run(() => RunAsync("systemd-run", args, complain: true));
     }
 
     public void Cancel(int id) =>
-        _ = RunAsync("systemctl", ["--user", "stop", UnitName(id) + ".timer"], complain: false);
+        _ = Task.Run(() => RunAsync("systemctl", ["--user", "stop", UnitName(id) + ".timer"], complain: false));
 
     private async Task RunAsync(string program, IReadOnlyList<string> args, bool complain)
     {
