@@ -219,6 +219,22 @@ public class WeaponsTests
     }
 
     [Fact]
+    public void A_target_blown_up_in_the_last_second_wins_the_mission_and_never_also_fails_it()
+    {
+        using var f = new WeaponsFixture();
+        f.ClearStreets();
+        var before = f.M.Counters;
+        f.M.Accept(7);
+        float limit = f.M.Missions.Missions[7].TimeLimitInSeconds;
+        f.Script($"wait {limit - 1f}");
+        var p = f.Find("AICar")!.Transform.Position;
+        f.Script($"explode {p.X} {p.Y} {p.Z}\nwait 4");
+        Assert.Equal((before.Completed + 1, before.Failed), (f.M.Profile.MissionCompleted, f.M.Profile.MissionFailed));
+        Assert.True(f.M.Game.Shown("MissionCompletedPanel"));
+        Assert.False(f.M.Game.Shown("MissionFailedPanel"));
+    }
+
+    [Fact]
     public void Traffic_drives_the_lanes_keeps_its_distance_and_stops_for_the_bike()
     {
         using var f = new WeaponsFixture();

@@ -88,6 +88,7 @@ public sealed partial class GameplayHandler
             part.SceneObject.SetParent(null, keepWorldPosition: true);
         }
         Wreckage.Push(body);
+        StopClockForCompletion();
         InvokeDelayed(MissionCompleteDelay, CompletionDelay);
     }
 
@@ -114,7 +115,15 @@ public sealed partial class GameplayHandler
             part.SceneObject.SetParent(null, keepWorldPosition: true);
         }
         Wreckage.Push(last);
+        StopClockForCompletion();
         InvokeDelayed(MissionCompleteDelay, CompletionDelay);
+    }
+
+    // The target is down: the clock stops now, so it cannot run out during the completion delay and fail a mission
+    // that is about to pay.
+    private static void StopClockForCompletion()
+    {
+        if (MissionHandler.Instance is { IsAlive: true } missions) missions.DisableTimer();
     }
 
     public void DestroyTrafficVehicle(Transform traffic)

@@ -172,8 +172,13 @@ public sealed class MissionHandler : Component
 
     private void EnablePickUpObjects() => MissionPickupObjects?.SetActive(true);
 
+    /// <summary>Set by the first result; a mission ends once, whatever else reports on it afterwards.</summary>
+    public bool MissionEnded { get; private set; }
+
     public void MissionCompleted()
     {
+        if (MissionEnded) return;
+        MissionEnded = true;
         if (Profile is { } p) p.MissionCompleted += 1;
         Sound?.PlayLevelCompleteSoundEffect();
         StopBike();
@@ -191,6 +196,8 @@ public sealed class MissionHandler : Component
 
     public void MissionFailed()
     {
+        if (MissionEnded) return;
+        MissionEnded = true;
         if (Profile is { } p) p.MissionFailed += 1;
         Sound?.PlayLevelFailedSoundEffect();
         StopBike();
