@@ -102,6 +102,25 @@ public class WeaponsTests
     }
 
     [Fact]
+    public void Two_cars_hit_within_a_second_both_come_back()
+    {
+        using var f = new WeaponsFixture();
+        f.ClearStreets();
+        var bike = f.ParkBike();
+        var first = f.Place(1, new Vector3(f.Launcher.FirePositions[0].Position.X, 0f, bike.Z + 30f));
+        f.Script("wait 0.1\nclick FireButton\nwait 0.5");
+        Assert.False(first.ActiveSelf);
+        // Turned round at once, a second volley at a second car.
+        f.M.Vehicle.Teleport(bike, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        f.Script("wait 0.05");
+        var second = f.Place(2, new Vector3(f.Launcher.FirePositions[0].Position.X, 0f, bike.Z - 30f));
+        f.Script("wait 0.05\nclick FireButton\nwait 0.5");
+        Assert.False(second.ActiveSelf);
+        f.Script("wait 1.2");
+        Assert.True(first.ActiveSelf && second.ActiveSelf, $"back: the first {first.ActiveSelf}, the second {second.ActiveSelf}");
+    }
+
+    [Fact]
     public void One_flight_wrecks_one_car_and_a_reused_projectile_wrecks_again()
     {
         using var f = new WeaponsFixture();

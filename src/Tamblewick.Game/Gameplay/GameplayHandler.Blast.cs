@@ -142,8 +142,16 @@ public sealed partial class GameplayHandler
     public void ResetTrafficVehilce(SceneObject trafficCar)
     {
         TempTrafficCar = trafficCar;
+        _waitingTraffic.Enqueue(trafficCar);
         Invoke(nameof(ResetTrafficVehicleNow), TrafficResetDelay);
     }
 
-    public void ResetTrafficVehicleNow() => TempTrafficCar?.SetActive(true);
+    // Two cars hit within a second each wait their own second: one slot alone would leave the first parked for good.
+    private readonly Queue<SceneObject> _waitingTraffic = new();
+
+    public void ResetTrafficVehicleNow()
+    {
+        if (_waitingTraffic.TryDequeue(out var car)) { if (car.IsAlive) car.SetActive(true); }
+        else TempTrafficCar?.SetActive(true);
+    }
 }
