@@ -57,6 +57,22 @@ public sealed class PromoTestServer : IDisposable
         catch (IOException) { }
     };
 
+    /// <summary>Answers at once, then sends its body a byte every tenth of a second.</summary>
+    public void Trickle(string path) => _routes["/" + path.TrimStart('/')] = async r =>
+    {
+        r.ContentLength64 = 1000;
+        try
+        {
+            for (int i = 0; i < 1000 && !_stop.IsCancellationRequested; i++)
+            {
+                await r.OutputStream.WriteAsync(new byte[] { 32 }).ConfigureAwait(false);
+                await r.OutputStream.FlushAsync().ConfigureAwait(false);
+                await Task.Delay(100, _stop.Token).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or OperationCanceledException) { }
+    };
+
     /// <summary>Accepts and never answers.</summary>
     public void Silent(string path) => _routes["/" + path.TrimStart('/')] = async _ =>
     {

@@ -215,6 +215,19 @@ public sealed class PromoTests
     }
 
     [Fact]
+    public async Task A_body_sent_a_byte_at_a_time_is_given_up_at_the_whole_request_time_out()
+    {
+        using var server = new PromoTestServer();
+        server.Trickle("ad/1.json");
+        server.Gate.TrySetResult();
+        using var web = new PromoWeb(new WebLimits { RequestTimeout = TimeSpan.FromSeconds(0.5) });
+        var fetch = web.GetAsync(server.Url("ad/1.json"), 256 * 1024);
+        // 1000 bytes at ten a second would take 100 s.
+        Assert.Same(fetch, await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)));
+        Assert.False((await fetch).Ok);
+    }
+
+    [Fact]
     public async Task Cleaning_deletes_only_cache_files_unused_for_thirty_days()
     {
         using var dir = new TempFolder();
@@ -260,6 +273,8 @@ public sealed class PromoTests
         { "malformed JSON", s => s.Text("ad/1.json", "{\"slots\": [ {\"slotid\": \"x1a\", ") },
         { "a feed of 100 MB", s => s.Endless("ad/1.json") },
         { "a server that never answers", s => s.Silent("ad/1.json") },
+        { "a feed packed with five thousand slots", s => s.Text("ad/1.json", Feed(Enumerable.Range(0, 5000)
+            .Select(i => ($"x{1 + i % 9}{(char)('a' + i % 26)}", Link("com.flood.g" + i), s.Url("img/x.png"))).ToArray())) },
         { "slots with missing keys, bad ids and out of order", s => s.Text("ad/1.json", Feed(("x1a", Link("a.a.a"), s.Url("img/x.png")),
             ("x2a", Link("b.b.b"), s.Url("img/x.png")), ("x1b", Link("c.c.c"), s.Url("img/x.png")), ("z", Link("d"), "i"), ("x0a", Link("e"), "i"))
             .Replace("\"imgurl\":\"i\"", "\"other\":1", StringComparison.Ordinal)) },

@@ -20,6 +20,12 @@ public static class PromoFeed
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The slots in feed order, or null when the document is not such a feed.</summary>
+    /// <summary>
+    /// Far more than nine screens and an exit panel ever show; the choices compare slots pairwise on the frame, so a
+    /// feed packed with thousands would stall every refresh.
+    /// </summary>
+    public const int MaxSlots = 200;
+
     public static List<FeedSlot>? Parse(byte[] body)
     {
         try
@@ -27,9 +33,10 @@ public static class PromoFeed
             using var doc = JsonDocument.Parse(body, Options);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("slots", out var slots)
                 || slots.ValueKind != JsonValueKind.Array) return null;
-            var list = new List<FeedSlot>(slots.GetArrayLength());
+            var list = new List<FeedSlot>(Math.Min(slots.GetArrayLength(), MaxSlots));
             foreach (var s in slots.EnumerateArray())
             {
+                if (list.Count == MaxSlots) break;
                 if (s.ValueKind != JsonValueKind.Object) { list.Add(new FeedSlot(null, null, null)); continue; }
                 list.Add(new FeedSlot(Text(s, "slotid"), Text(s, "adurl"), Text(s, "imgurl")));
             }

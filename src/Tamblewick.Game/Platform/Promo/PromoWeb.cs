@@ -25,6 +25,7 @@ public sealed record WebLimits
 public sealed class PromoWeb : IDisposable
 {
     private readonly HttpClient _client;
+    private readonly TimeSpan _requestTimeout;
 
     public PromoWeb(WebLimits? limits = null)
     {
@@ -38,6 +39,8 @@ public sealed class PromoWeb : IDisposable
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
+        _requestTimeout = l.RequestTimeout;
+        // The client's own time-out ends with the headers; the body is held to the same limit by a token below.
         _client = new HttpClient(handler) { Timeout = l.RequestTimeout };
         _client.DefaultRequestHeaders.UserAgent.ParseAdd("Tamblewick/1.0");
     }
@@ -52,16 +55,17 @@ public sealed class PromoWeb : IDisposable
         if (!IsFetchable(url)) return WebResult.Fail("the address is not an http or https address");
         try
         {
-            using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var deadline = new CancellationTokenSource(_requestTimeout);
+            using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             if (response.RequestMessage?.RequestUri is { } final && !IsFetchable(final.AbsoluteUri))
                 return WebResult.Fail("the server redirected away from the web");
             if (!response.IsSuccessStatusCode) return WebResult.Fail($"the server answered {(int)response.StatusCode}");
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes) return WebResult.Fail("the answer is too large");
-            await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
             using var body = new MemoryStream();
             var buffer = new byte[16 * 1024];
             int read;
-            while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            while ((read = await stream.ReadAsync(buffer, deadline.Token).ConfigureAwait(false)) > 0)
             {
                 if (body.Length + read > maxBytes) return WebResult.Fail("the answer is too large");
                 await body.WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
