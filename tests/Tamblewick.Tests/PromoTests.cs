@@ -17,10 +17,12 @@ public sealed class PromoTests
     private static string Link(string package) => "https://play.google.com/store/apps/details?id=" + package;
 
     /// <summary>The menu over a data folder, with the promotion feed at the test server and the given apps installed.</summary>
-    private static GameFixture Menu(TempFolder dir, PromoTestServer server, Action<Kestro_Manager>? beforeFeed = null, params string[] installed)
+    private static GameFixture Menu(TempFolder dir, PromoTestServer server, Action<Kestro_Manager>? beforeFeed = null, params string[] installed) =>
+        Menu(dir, server, new GameSettings { PromoFeedUrl = server.Url("ad/1.json") }, beforeFeed, installed);
+
+    private static GameFixture Menu(TempFolder dir, PromoTestServer server, GameSettings settings, Action<Kestro_Manager>? beforeFeed = null, params string[] installed)
     {
-        var g = new GameFixture(dir.Path, boot: false, localStart: Start, packageLister: new FixedPackageLister(installed),
-            settings: new GameSettings { PromoFeedUrl = server.Url("ad/1.json") });
+        var g = new GameFixture(dir.Path, boot: false, localStart: Start, packageLister: new FixedPackageLister(installed), settings: settings);
         g.App.Boot();
         g.Seconds(0.1f);
         if (g.Shown("AcceptButton")) g.Script("click AcceptButton");
@@ -86,6 +88,27 @@ public sealed class PromoTests
             Assert.Equal(Link("com.other.six2"), Kestro.GetAdURL(6, false));
             Assert.False(g.Runtime.Store.HasKey("Kestro_ADSlot_5"));
         }
+    }
+
+    [Fact]
+    public void The_rotation_comes_to_a_game_whose_picture_is_not_loaded_yet()
+    {
+        using var dir = new TempFolder();
+        using var server = new PromoTestServer();
+        Serve(server, Feed(Slot(server, "x1b", "com.g.b", "b.png"), Slot(server, "x1a", "com.g.a", "a.png")), "a.png", "b.png");
+        // The exit panel's own feed shows b only, so a's picture is not in memory before the home banner needs it.
+        server.Text("ad/back.json", Feed(("x1b", Link("com.g.b"), server.Url("img/b.png") + "?1")));
+        using var g = Menu(dir, server, new GameSettings { PromoFeedUrl = server.Url("ad/1.json"), PromoBackscreenFeedUrl = server.Url("ad/back.json") },
+            m => m.isAd1 = true);
+        var shown = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == 0) Ready(g); else Refresh(g);
+            shown.Add(Kestro.GetAdURL(1, false));
+        }
+        // The first refresh needs a's picture from the web; it still shows a rather than choosing again.
+        Assert.Equal([Link("com.g.b"), Link("com.g.a"), Link("com.g.b")], shown);
+        Assert.Equal(1, server.Hits["/img/a.png"]);
     }
 
     [Fact]

@@ -113,15 +113,16 @@ public sealed class Kestro_Manager : Component
         Main_BannerImageURLs.Clear();
         Main_BannerTextures.Clear();
         // Everything in memory already: choose again within this frame, without a routine.
-        if (SelectMain(_noSkips) && AllCached(Main_BannerImageURLs, main: true))
+        bool filled = SelectMain(_noSkips);
+        if (filled && AllCached(Main_BannerImageURLs, main: true))
         {
             DeliverMainFromMemory();
             MarkMainReady();
             return;
         }
-        Main_BannerURLs.Clear();
-        Main_BannerImageURLs.Clear();
-        StartRoutine(FetchMainBanners(null));
+        // The routine goes on from this choice: choosing again would move the rotation on past a game whose picture
+        // is still to come, and that game would never be shown.
+        StartRoutine(FetchMainBanners(null, chosenFilled: MainRootNode is null ? null : filled));
     }
 
     public void ResetBackscreenBanners()
@@ -203,12 +204,13 @@ public sealed class Kestro_Manager : Component
         return false;
     }
 
-    private IEnumerator FetchMainBanners(List<bool>? skipInstalledCheck)
+    /// <param name="chosenFilled">Set when the first pass has just been chosen from memory: whether it filled every screen.</param>
+    private IEnumerator FetchMainBanners(List<bool>? skipInstalledCheck, bool? chosenFilled = null)
     {
         var skips = skipInstalledCheck ?? [];
         bool rerun = skips.Count > 0;
         DebugLog("Fetching main banners.." + (rerun ? "(This is a re-run to include apps already installed)" : ""));
-        if (MainRootNode is null)
+        if (chosenFilled is null && MainRootNode is null)
         {
             if (_platform is null || Kestro_AdURL.Length == 0) yield break;
             var feed = new Box<WebResult>();
@@ -219,10 +221,15 @@ public sealed class Kestro_Manager : Component
             MainRootNode = slots;
         }
 
-        Main_BannerURLs.Clear();
-        Main_BannerImageURLs.Clear();
-        Main_BannerTextures.Clear();
-        bool anyEmpty = !SelectMain(skips);
+        bool anyEmpty;
+        if (chosenFilled is { } filled) anyEmpty = !filled;
+        else
+        {
+            Main_BannerURLs.Clear();
+            Main_BannerImageURLs.Clear();
+            Main_BannerTextures.Clear();
+            anyEmpty = !SelectMain(skips);
+        }
         // One re-run lets installed games fill screens that had nothing else; it is never repeated.
         if (anyEmpty && !rerun)
         {
