@@ -371,7 +371,7 @@ public sealed class Kestro_Manager : Component
         MarkBackscreenReady();
     }
 
-    /// <summary>The back-screen choice from memory; false when it needs the re-run with installed games.</summary>
+    /// <summary>The back-screen choice from memory, with installed games let in when too few others remain.</summary>
     private bool SelectBackscreen()
     {
         AcceptBackscreen(false);

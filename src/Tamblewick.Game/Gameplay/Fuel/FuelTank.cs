@@ -5,7 +5,7 @@ namespace Tamblewick.Game.Gameplay.Fuel;
 
 /// <summary>
 /// The fuel used in one run of the game, shared by every fuel handler of that run. It outlives the scene reloads
-/// that end every mission, starts empty with each run and is never stored, so a restarted game has a full tank.
+/// that end every mission, starts with nothing used in each run and is never stored, so a restarted game has a full tank.
 /// Kept in the runtime's services rather than in statics, so two games in one process never share a tank.
 /// </summary>
 public sealed class FuelTank
@@ -19,7 +19,7 @@ public sealed class FuelTank
     /// <summary>The double-fuel tank is in use; the normal one does not drain meanwhile.</summary>
     public bool isDoubleFuel;
 
-    /// <summary>The run's tank, made empty on first use.</summary>
+    /// <summary>The run's tank, made full (nothing used) on first use.</summary>
     public static FuelTank Of(GameRuntime runtime)
     {
         if (runtime.Services.GetOrNull<FuelTank>() is { } tank) return tank;
