@@ -236,9 +236,16 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         // Draws the game as it stands rather than running a frame, so a picture never moves the game on; the time
         // spent saving it is left out of the next frame too.
         ShowWindow();
-        _renderer.Draw(Runtime);
+        // Read before the swap, as the loop draws: after it the back buffer is undefined on many drivers. Shown at
+        // once, so the loop does not show its own older frame after this one.
+        _renderer.Draw(Runtime, present: !Overlapped);
         if (_firstShown < 0) _firstShown = SinceProcessStart();
         bool saved = _renderer.SaveScreenshot(Path.GetFullPath(path));
+        if (Overlapped)
+        {
+            _renderer.Present();
+            _unpresented = false;
+        }
         _last = _clock.Elapsed.TotalSeconds;
         error = saved ? null : $"the screenshot could not be written to {path}";
         return saved;

@@ -366,6 +366,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var s in d.Sounds)
         {
             if (s.Owner is null) return s;
+            // A held voice is paused, which the sound reports as not playing; its slot is still taken.
+            if (s.Owner.Held) continue;
             if (!IsSoundPlaying(s.Sound))
             {
                 Release(s.Owner);
