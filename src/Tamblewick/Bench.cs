@@ -101,7 +101,11 @@ internal static class Bench
                 IFrameHost host;
                 if (o.Window)
                 {
-                    DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, fullscreen: false, settings.Antialiasing, vsync: false);
+                    if (!DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, fullscreen: false, settings.Antialiasing, vsync: false))
+                    {
+                        stderr.WriteLine("No window could be opened for --window: there is no usable display.");
+                        return 2;
+                    }
                     desktop = new DesktopFrameHost(app.Runtime, input, new RaylibRenderer(app.Runtime.Log)) { Paced = false, DynamicResolution = false, FixedDelta = GameTime.FrameStep };
                     host = desktop;
                 }

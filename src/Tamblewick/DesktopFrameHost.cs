@@ -70,20 +70,26 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
     /// appears with the first frame the host shows (fullscreen then, if <see cref="FullscreenOnShow"/>), so the
     /// player never sees an empty one.
     /// </summary>
-    public static void OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true, bool hidden = false)
+    /// <summary>Opens the game's window; false when there is none to be had (no display), and nothing else may draw.</summary>
+    public static bool OpenWindow(int width, int height, bool fullscreen, bool antialiasing, bool vsync = true, bool hidden = false)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library carries on into GL after it failed to reach a display, and crashes; ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(width, height, "Tamblewick");
+        if (!IsWindowReady()) return false;
         SetWindowMinSize(640, 360);
         // The host paces frames itself, so it can tell how long a frame's own work took.
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null); // Esc is the game's back control
         if (fullscreen && !hidden) ToggleFullscreen();
+        return true;
     }
 
     /// <summary>A window opened hidden goes fullscreen as it appears.</summary>

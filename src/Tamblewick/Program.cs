@@ -160,7 +160,14 @@ internal static class Launcher
             return ExitBadSetup;
         }
 
-        DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing, hidden: true);
+        if (!DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, settings.Antialiasing, hidden: true))
+        {
+            // No display (or no GL): drawing would crash in native code, so stop here with a sentence instead.
+            stderr.WriteLine("No window could be opened: there is no usable display. Start the game with --headless to run it without one.");
+            try { starting.GetAwaiter().GetResult().Dispose(); }
+            catch (StartupException) { }
+            return ExitBadSetup;
+        }
         var renderer = new RaylibRenderer(opened.Task.Result) { Multisampled = settings.Antialiasing };
         GameApp game;
         try { game = starting.GetAwaiter().GetResult(); }
