@@ -246,7 +246,8 @@ public sealed class GameplayPanelsTests : IDisposable
         // So are the failure reasons and the guidance captions, written when they apply.
         string[] filledLater = [nameof(GameplayTexts.TimeLimit), nameof(GameplayTexts.NoTimeLimit), nameof(GameplayTexts.TimeUp), nameof(GameplayTexts.CarGotAway),
             nameof(GameplayTexts.Star), nameof(GameplayTexts.Ring), nameof(GameplayTexts.Gate), nameof(GameplayTexts.Passenger), nameof(GameplayTexts.DropOff),
-            nameof(GameplayTexts.Fire), nameof(GameplayTexts.Car), nameof(GameplayTexts.Target), nameof(GameplayTexts.Mission)];
+            nameof(GameplayTexts.Fire), nameof(GameplayTexts.Car), nameof(GameplayTexts.Target), nameof(GameplayTexts.Mission),
+            nameof(GameplayTexts.ArmouredCar), nameof(GameplayTexts.Ship), nameof(GameplayTexts.Helicopter)];
         var props = typeof(GameplayTexts).GetProperties().Where(p => p.PropertyType == typeof(string) && !filledLater.Contains(p.Name)).ToList();
         // Each text its own marker, so one that is never put on screen stands out.
         var json = JsonSerializer.Serialize(typeof(GameplayTexts).GetProperties().Where(p => p.PropertyType == typeof(string)).ToDictionary(p => p.Name, p => "<" + p.Name + ">"));
