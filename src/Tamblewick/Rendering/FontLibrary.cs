@@ -143,10 +143,10 @@ internal sealed class FontLibrary : IDisposable
     {
         try
         {
+            // Its error output is left alone: unread, a full pipe would block it.
             var psi = new ProcessStartInfo("fc-match")
             {
                 RedirectStandardOutput = true,
-                RedirectStandardError = true,
                 UseShellExecute = false,
                 CreateNoWindow = true,
             };
@@ -155,8 +155,10 @@ internal sealed class FontLibrary : IDisposable
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null) return null;
-            string path = p.StandardOutput.ReadToEnd().Trim();
+            // Read alongside the wait, so a fontconfig rebuilding its cache cannot hold the start past the time-out.
+            var output = p.StandardOutput.ReadToEndAsync();
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            string path = output.GetAwaiter().GetResult().Trim();
             if (p.ExitCode != 0 || path.Length == 0 || !File.Exists(path)) return null;
             // raylib reads TrueType and OpenType outlines; collections and bitmap fonts are of no use here.
             string ext = Path.GetExtension(path).ToLowerInvariant();
