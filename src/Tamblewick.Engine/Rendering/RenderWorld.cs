@@ -124,8 +124,9 @@ public sealed class RenderWorld
     /// <summary>Files again the static renderers below every transform that moved; the renderer calls it before culling.</summary>
     public void Refresh()
     {
-        if (_moved.Count == 0) return;
+        // Counted on every refresh, moves or not, so two moves minutes apart are never taken for constant motion.
         _pass++;
+        if (_moved.Count == 0) return;
         for (int i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];
