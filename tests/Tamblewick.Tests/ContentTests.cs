@@ -19,6 +19,10 @@ public class ContentTests
         { RewardContent.FileName, "missing field" },
         { MissionContent.FileName, "null text" },
         { MissionContent.FileName, "unknown kind" },
+        { MissionContent.FileName, "not a colour" },
+        { MissionContent.FileName, "route point without z" },
+        { VehicleCatalogContent.FileName, "not a colour" },
+        { ScreenContent.FileName, "far clips short of the quality levels" },
     };
 
     [Theory]
@@ -34,6 +38,12 @@ public class ContentTests
             case "missing field": root.Remove(root.First().Key); break;
             case "null text": root["missions"]![0]!["title"] = null; break;
             case "unknown kind": root["missions"]![0]!["kind"] = "Parachute"; break;
+            case "not a colour" when file == MissionContent.FileName: root["missions"]![0]!["color"] = "blue"; break;
+            case "not a colour": root["vehicles"]![0]!["wings"]![0]!["accent"] = "#12345G"; break;
+            case "route point without z":
+                root["missions"]!.AsArray().First(m => m!["route"] is not null)!["route"]![0] = new System.Text.Json.Nodes.JsonArray(1f);
+                break;
+            case "far clips short of the quality levels": root["gameplay"]!["cameraFarDistance"]!.AsArray().RemoveAt(0); break;
         }
         File.WriteAllText(path, root.ToJsonString());
 

@@ -10,6 +10,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Clear = new(0, 0, 0, 0);
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
+    /// <summary>Whether <see cref="Hex"/> reads the text: "#RRGGBB" or "#RRGGBBAA", the "#" optional.</summary>
+    public static bool IsHex(string? hex)
+    {
+        if (hex is null) return false;
+        var s = hex.AsSpan().TrimStart('#');
+        if (s.Length is not (6 or 8)) return false;
+        foreach (char c in s)
+            if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
+
     public static Color Hex(string hex)
     {
         string s = hex.TrimStart('#');

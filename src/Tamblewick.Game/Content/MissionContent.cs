@@ -42,6 +42,8 @@ public sealed record MissionContent(MissionEntry[] Missions, float[][] CashPicku
                 _ when Array.Exists(m.Targets, t => t.Length != 3) => "every target needs x, y and z",
                 { Kind: MissionKind.PickAndDrop, Targets.Length: < 2 } => "a pick-and-drop needs a stop and a destination",
                 { Kind: MissionKind.Follow } when m.Route is not { Length: >= 2 } || m.Speed <= 0f => "a follow mission needs a route of two points or more and a speed",
+                _ when m.Route is { } route && Array.Exists(route, r => r.Length != 2) => "every route point needs x and z",
+                _ when !Engine.Core.Color.IsHex(m.Color) => "its colour is not a \"#RRGGBB\" colour",
                 _ when m.WinAmount < 0 || m.TimeLimitInSeconds < 0 => "amounts and time limits cannot be negative",
                 _ when m.WinAmount > Profile.UserProfileHandler.MaxCounter => "a reward cannot be more than $999,999,999",
                 _ => null,

@@ -25,6 +25,9 @@ public sealed record ScreenContent(StartupContent Startup, MenuContent Menu, Gam
         // The settings page has one quality button for each far-clip distance the menu can apply.
         if (c.Menu.Texts.QualityNames.Length != c.Menu.CameraFarDistance.Length || c.Menu.CameraFarDistance.Length == 0)
             throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the menu needs one quality name for each far-clip distance.");
+        if (c.Gameplay.CameraFarDistance.Length != c.Menu.CameraFarDistance.Length || Array.Exists(c.Gameplay.CameraFarDistance, d => d <= 0)
+            || Array.Exists(c.Menu.CameraFarDistance, d => d <= 0))
+            throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the gameplay needs a far-clip distance above 0 for each quality level, as the menu has.");
         if (c.Gameplay.TrafficShare.Length != c.Menu.CameraFarDistance.Length || c.Gameplay.TrafficShare.Any(s => !(s >= 0f && s <= 1f)))
             throw new InvalidDataException($"The screen content {Path.Combine(contentFolder, FileName)}: the gameplay needs a traffic share from 0 to 1 for each quality level.");
         return c;

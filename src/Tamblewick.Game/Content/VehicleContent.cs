@@ -27,6 +27,8 @@ public sealed record VehicleCatalogContent(VehicleContent[] Vehicles)
                 _ when v.Price < 0 || v.AdsToUnlock < 0 || Array.Exists(v.Wings, w => w.Price < 0 || w.AdsToUnlock < 0) => "prices and ad counts cannot be negative",
                 _ when v.Speed < 0 || v.Handling < 0 || v.Acceleration < 0 => "stats cannot be negative",
                 _ when Array.Exists(v.Wings, w => string.IsNullOrWhiteSpace(w.Id)) => "every wing set needs an id",
+                _ when !Array.TrueForAll([v.Paint, v.Trim, v.Rim, v.RiderSuit, v.Helmet], Engine.Core.Color.IsHex)
+                    || Array.Exists(v.Wings, w => !Engine.Core.Color.IsHex(w.Color) || !Engine.Core.Color.IsHex(w.Accent)) => "every colour must be a \"#RRGGBB\" colour",
                 _ => null,
             };
             if (fault is not null) throw new InvalidDataException($"The vehicle catalog {path}: {v.Name}: {fault}.");
