@@ -161,6 +161,17 @@ public class ScriptTests
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Clock_steps_that_would_together_pass_the_calendar_fail_the_script_not_the_game()
+    {
+        using var dir = new TempFolder();
+        using var g = new GameFixture(dir.Path);
+        string steps = string.Concat(Enumerable.Repeat(FormattableString.Invariant($"advance-clock {ScriptRunner.MaxClockSeconds}\n"), 800));
+        var e = Assert.Throws<ScriptException>(() => g.Script(steps));
+        Assert.Contains("past 9000", e.Message, StringComparison.Ordinal);
+        g.Script("wait 0.5");
+    }
+
     [Theory]
     [InlineData("click Hint", "not shown")]
     [InlineData("click NoSuchThing", "no element")]

@@ -28,6 +28,8 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
     /// <summary>The furthest advance-clock may move the device clock: ten years.</summary>
     public const float MaxClockSeconds = 3650f * 24f * 3600f;
 
+    private static readonly DateTime MaxClockDate = new(9000, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
     /// <summary>Slider values and heights beyond this are typing mistakes, not positions.</summary>
     public const float MaxMagnitude = 100_000f;
 
@@ -220,8 +222,13 @@ public sealed class ScriptRunner(IFrameHost host, TextWriter output)
                 return false;
             }
             case "advance-clock":
-                rt.Clock.Advance(TimeSpan.FromSeconds(ClockSeconds(c)));
+            {
+                var by = TimeSpan.FromSeconds(ClockSeconds(c));
+                // Each step is in range; many of them together must still leave a calendar date the game can add to.
+                if (rt.Clock.Now > MaxClockDate - by) throw new ScriptException(c.Line, $"advance-clock would move the clock past {MaxClockDate:yyyy}");
+                rt.Clock.Advance(by);
                 return false;
+            }
             case "print-store":
                 foreach (var e in rt.Store.Entries())
                     Output.WriteLine($"store {e.Key} {KindName(e.Kind)} {e.Text}");
