@@ -43,6 +43,11 @@ internal static class Bench
             stderr.WriteLine("--frames must be at least 1.");
             return Launcher.ExitBadSetup;
         }
+        if (o.Record is not null && !o.Window)
+        {
+            stderr.WriteLine("--record saves what the window drew, so it needs --window.");
+            return Launcher.ExitBadSetup;
+        }
         if (o.CityScale is < 1 or > MaxCityScale)
         {
             stderr.WriteLine($"--city-scale must be between 1 and {MaxCityScale}.");
@@ -104,7 +109,7 @@ internal static class Bench
                     if (!DesktopFrameHost.OpenWindow(settings.WindowWidth, settings.WindowHeight, fullscreen: false, settings.Antialiasing, vsync: false))
                     {
                         stderr.WriteLine("No window could be opened for --window: there is no usable display.");
-                        return 2;
+                        return Launcher.ExitBadSetup;
                     }
                     desktop = new DesktopFrameHost(app.Runtime, input, new RaylibRenderer(app.Runtime.Log)) { Paced = false, DynamicResolution = false, FixedDelta = GameTime.FrameStep };
                     host = desktop;
@@ -206,6 +211,12 @@ internal static class Bench
             Frame();
             long end = Stopwatch.GetTimestamp();
             frameTicks[i] = end - t;
+        }
+        // Closed part-way (the window shut, or the game quit): no figures rather than ones padded with frames never run.
+        if (host.Closed)
+        {
+            stderr.WriteLine("The bench stopped before its frames were all run (the window closed or the game quit).");
+            return 1;
         }
         long frameSum = 0;
         foreach (long t in frameTicks) frameSum += t;
