@@ -103,7 +103,8 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         _shown = true;
         if (!IsWindowState(ConfigFlags.HiddenWindow)) return;
         ClearWindowState(ConfigFlags.HiddenWindow);
-        if (FullscreenOnShow) ToggleFullscreen();
+        // The same way as F11, so the window knows its size to come back to and fills the monitor.
+        if (FullscreenOnShow && !IsWindowFullscreen()) ToggleFullscreenWindow();
     }
 
     public void RunFrame()
@@ -227,7 +228,7 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         if (IsWindowFullscreen())
         {
             ToggleFullscreen();
-            SetWindowSize(_windowedWidth, _windowedHeight);
+            if (_windowedWidth > 0 && _windowedHeight > 0) SetWindowSize(_windowedWidth, _windowedHeight);
             return;
         }
         _windowedWidth = GetScreenWidth();
