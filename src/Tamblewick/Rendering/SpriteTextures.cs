@@ -27,7 +27,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private static Texture2D Create(Sprite sprite)
     {
         if (sprite.Width <= 0 || sprite.Height <= 0) return default;
-        byte[] px = Bleed(sprite.Pixels, sprite.Width, sprite.Height);
+        // Pictures from outside are bled on the worker that decoded them; large ones would stall this frame.
+        byte[] px = sprite.EdgesBled ? sprite.Pixels : Sprite.BleedEdges(sprite.Pixels, sprite.Width, sprite.Height);
         Texture2D tex;
         fixed (byte* p = px)
         {
@@ -47,41 +48,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
     }
 
     private static bool IsPowerOfTwo(int v) => (v & (v - 1)) == 0;
-
-    /// <summary>
-    /// Gives fully transparent pixels the colour of their visible neighbours, so filtering at edges
-    /// blends towards the shape's own colour instead of a dark fringe.
-    /// </summary>
-    private static byte[] Bleed(byte[] src, int w, int h)
-    {
-        var px = (byte[])src.Clone();
-        var known = new bool[w * h];
-        for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] != 0;
-        var next = (bool[])known.Clone();
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    if (known[y * w + x]) continue;
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx, ny = y + dy;
-                            if ((uint)nx >= (uint)w || (uint)ny >= (uint)h || !known[ny * w + nx]) continue;
-                            int j = (ny * w + nx) * 4;
-                            r += px[j]; g += px[j + 1]; b += px[j + 2]; n++;
-                        }
-                    if (n == 0) continue;
-                    int i = (y * w + x) * 4;
-                    px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
-                    next[y * w + x] = true;
-                }
-            Array.Copy(next, known, known.Length);
-        }
-        return px;
-    }
 
     public void Dispose()
     {

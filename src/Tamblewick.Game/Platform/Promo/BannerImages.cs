@@ -25,7 +25,8 @@ public static class BannerImages
             }
             var image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0 || image.Data.Length != image.Width * image.Height * 4) return null;
-            return new Sprite(name, image.Width, image.Height, image.Data) { Mipmaps = false };
+            // Bled here, on the decoding worker, so the frame that first draws it only uploads it.
+            return new Sprite(name, image.Width, image.Height, Sprite.BleedEdges(image.Data, image.Width, image.Height)) { Mipmaps = false, EdgesBled = true };
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or NotSupportedException or EndOfStreamException)
         {
