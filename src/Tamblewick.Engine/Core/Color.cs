@@ -9,7 +9,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Black = new(0, 0, 0);
     public static readonly Color Clear = new(0, 0, 0, 0);
 
-    /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     /// <summary>Whether <see cref="Hex"/> reads the text: "#RRGGBB" or "#RRGGBBAA", the "#" optional.</summary>
     public static bool IsHex(string? hex)
     {
@@ -21,6 +20,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
         string s = hex.TrimStart('#');

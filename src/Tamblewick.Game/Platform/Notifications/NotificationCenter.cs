@@ -199,7 +199,7 @@ public sealed class NotificationCenter : INotificationPlatform
         var e = entries.Find(x => x.Id == id);
         // Cancelled, replaced or already delivered by a running game: nothing to do. A timer left from a store that
         // was since replaced can carry a new reminder's id; it is not due yet, and the new reminder's own timer fires.
-        if (e is null || e.State != NotificationState.Scheduled || now < new DateTime(e.FireTicks, DateTimeKind.Local) - DueSlack) return false;
+        if (e is null || e.State != NotificationState.Scheduled || now.Ticks < e.FireTicks - DueSlack.Ticks) return false;
         uint shown = await display.ShowAsync(e.Id, e.Title, e.Text).ConfigureAwait(false);
         // Not shown (no service, or it refused): left scheduled, so the game shows it when it next runs.
         if (shown == 0) return false;
