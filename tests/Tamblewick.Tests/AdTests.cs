@@ -4,6 +4,7 @@ using Tamblewick.Game.Ads;
 using Tamblewick.Game.App;
 using Tamblewick.Game.Automation;
 using Tamblewick.Game.Controls;
+using Tamblewick.Game.Menu;
 using Tamblewick.Game.Platform.AdNetworks;
 
 namespace Tamblewick.Tests;
@@ -369,19 +370,27 @@ public class AdTests
     }
 
     [Fact]
-    public void Frames_with_a_banner_up_and_a_video_playing_allocate_nothing()
+    public async Task Frames_with_a_banner_up_and_a_video_playing_allocate_nothing()
     {
         using var dir = new TempFolder();
         using var g = Menu(dir);
+        // The menu's chest countdown texts are made on a worker; steady frames come after it.
+        await CountdownTexts.Filled.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         GoogleAdmobManagerScript.Instance!.ShowBanner();
         g.Seconds(1.6f);
         VideoAdsManager.Instance!.ShowRewardedVideo();
         g.Runtime.RunFrames(30);
         Assert.Equal("rewarded", Overlay(g));
         Assert.True(g.Shown("AdBanner"));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        g.Runtime.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var frames = new List<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Runtime.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) frames.Add($"frame {i} at {g.Runtime.Time.UnscaledTime:0.00} s: {bytes} B");
+        }
+        Assert.True(frames.Count == 0, string.Join(", ", frames));
     }
 
     [Theory]
