@@ -210,7 +210,7 @@ public sealed class Kestro_Manager : Component
         var skips = skipInstalledCheck ?? [];
         bool rerun = skips.Count > 0;
         DebugLog("Fetching main banners.." + (rerun ? "(This is a re-run to include apps already installed)" : ""));
-        if (chosenFilled is null && MainRootNode is null)
+        if (MainRootNode is null)
         {
             if (_platform is null || Kestro_AdURL.Length == 0) yield break;
             var feed = new Box<WebResult>();

@@ -29,21 +29,18 @@ internal static class ReminderDelivery
             stderr.WriteLine(e.Message);
             return 2;
         }
-        // A running game delivers its own reminders; this one then has nothing to do.
-        IDisposable? folderLock;
-        SqliteKeyValueStore store;
-        try
-        {
-            folderLock = DataFolderLock.TryAcquire(folder);
-            if (folderLock is null) return 0;
-        }
+        DataFolderLock? folderLock;
+        try { folderLock = DataFolderLock.TryAcquire(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The folder went away (or was tampered with) after the timer was set: nothing to deliver.
             stderr.WriteLine(e.Message);
             return 2;
         }
+        // A running game delivers its own reminders; this one then has nothing to do.
+        if (folderLock is null) return 0;
         using var ownedLock = folderLock;
+        SqliteKeyValueStore store;
         try { store = SqliteKeyValueStore.Open(folder, log); }
         catch (Exception e) when (e is StoreUnavailableException or IOException or UnauthorizedAccessException)
         {
@@ -51,7 +48,7 @@ internal static class ReminderDelivery
             return 2;
         }
         using var owned = store;
-        var display = new DbusNotificationDisplay(address, DesktopNotifications.AppName, log.Write);
+        using var display = new DbusNotificationDisplay(address, DesktopNotifications.AppName, log.Write);
         var delivery = NotificationCenter.DeliverWhileClosedAsync(store, id, DateTime.Now, display, log.Write);
         if (!delivery.Wait(Patience))
         {
@@ -62,7 +59,6 @@ internal static class ReminderDelivery
             catch (AggregateException) { }
         }
         display.Drain();
-        display.Dispose();
         return 0;
     }
 }

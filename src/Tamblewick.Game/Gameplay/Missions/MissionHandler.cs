@@ -172,13 +172,13 @@ public sealed class MissionHandler : Component
 
     private void EnablePickUpObjects() => MissionPickupObjects?.SetActive(true);
 
-    /// <summary>Set by the first result; a mission ends once, whatever else reports on it afterwards.</summary>
-    public bool MissionEnded { get; private set; }
+    // Set by the first result: a mission ends once, whatever else reports on it afterwards.
+    private bool _missionEnded;
 
     public void MissionCompleted()
     {
-        if (MissionEnded) return;
-        MissionEnded = true;
+        if (_missionEnded) return;
+        _missionEnded = true;
         if (Profile is { } p) p.MissionCompleted += 1;
         Sound?.PlayLevelCompleteSoundEffect();
         StopBike();
@@ -196,8 +196,8 @@ public sealed class MissionHandler : Component
 
     public void MissionFailed()
     {
-        if (MissionEnded) return;
-        MissionEnded = true;
+        if (_missionEnded) return;
+        _missionEnded = true;
         if (Profile is { } p) p.MissionFailed += 1;
         Sound?.PlayLevelFailedSoundEffect();
         StopBike();
