@@ -382,15 +382,8 @@ public class AdTests
         g.Runtime.RunFrames(30);
         Assert.Equal("rewarded", Overlay(g));
         Assert.True(g.Shown("AdBanner"));
-        var frames = new List<string>();
-        for (int i = 0; i < 120; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            g.Runtime.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0) frames.Add($"frame {i} at {g.Runtime.Time.UnscaledTime:0.00} s: {bytes} B");
-        }
-        Assert.True(frames.Count == 0, string.Join(", ", frames));
+        string allocating = FrameAllocations.Of(g.Runtime, 120);
+        Assert.True(allocating.Length == 0, allocating);
     }
 
     [Theory]

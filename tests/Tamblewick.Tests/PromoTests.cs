@@ -225,16 +225,9 @@ public sealed class PromoTests
         await CountdownTexts.Filled.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         // Once every picture is in memory, each 7 s refresh chooses again from memory.
         for (int i = 0; i < 2; i++) Refresh(g);
-        var frames = new List<(int Frame, long Bytes)>();
-        for (int i = 0; i < 60 * 15; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            g.Runtime.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0) frames.Add((i, bytes));
-        }
+        string allocating = FrameAllocations.Of(g.Runtime, 60 * 15);
         Assert.True(Kestro.Main_KestroReady && Kestro.Backscreen_KestroReady);
-        Assert.True(frames.Count == 0, string.Join(", ", frames.Select(f => $"frame {f.Frame}: {f.Bytes} B")));
+        Assert.True(allocating.Length == 0, allocating);
     }
 
     [Fact]
