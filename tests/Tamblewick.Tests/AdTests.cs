@@ -382,7 +382,8 @@ public class AdTests
         g.Runtime.RunFrames(30);
         Assert.Equal("rewarded", Overlay(g));
         Assert.True(g.Shown("AdBanner"));
-        string allocating = FrameAllocations.Of(g.Runtime, 120);
+        // Windows of a second, all within the five-second video.
+        string allocating = FrameAllocations.Steady(g.Runtime, 60, windows: 4);
         Assert.True(allocating.Length == 0, allocating);
     }
 

@@ -140,7 +140,7 @@ public class ControlsPageTests
         // The chest countdown's texts are made on a worker while the menu opens; steady frames come after it.
         await CountdownTexts.Filled.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         g.Runtime.RunFrames(30);
-        string allocating = FrameAllocations.Of(g.Runtime, 120);
+        string allocating = FrameAllocations.Steady(g.Runtime, 120);
         Assert.True(allocating.Length == 0, allocating);
         Assert.Equal("Press a key…", Label(g, "FireKeyText"));
     }

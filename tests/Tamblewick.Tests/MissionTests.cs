@@ -130,16 +130,8 @@ public class MissionFlowTests
             f.Script("goto-target 12\nwait 0.5");
         }
         Assert.True(f.Active(watch));
-        // Steady state: a read-out seen for the first time, or the runtime's later code tiers, may still allocate in
-        // an early second; one whole second without a byte is what counts.
-        long allocated = long.MaxValue;
-        for (int second = 0; second < 5 && allocated != 0; second++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            f.Game.Runtime.RunFrames(60);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, allocated);
+        string allocating = FrameAllocations.Steady(f.Game.Runtime, 60, windows: 5);
+        Assert.True(allocating.Length == 0, allocating);
     }
 
     [Fact]

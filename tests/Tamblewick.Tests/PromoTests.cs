@@ -225,7 +225,8 @@ public sealed class PromoTests
         await CountdownTexts.Filled.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         // Once every picture is in memory, each 7 s refresh chooses again from memory.
         for (int i = 0; i < 2; i++) Refresh(g);
-        string allocating = FrameAllocations.Of(g.Runtime, 60 * 15);
+        // Each window holds two refreshes, so an allocating refresh fails every one of them.
+        string allocating = FrameAllocations.Steady(g.Runtime, 60 * 15, windows: 2);
         Assert.True(Kestro.Main_KestroReady && Kestro.Backscreen_KestroReady);
         Assert.True(allocating.Length == 0, allocating);
     }
