@@ -1,10 +1,16 @@
-// Replays frames recorded by `Tamblewick --bench 2 --window --record DIR` with nothing but raylib: the same meshes,
-// instance data, draw calls, shaders, uniforms, sky and UI picture, drawn back to back in a window without vsync.
-// Its frame rate is what the GPU (or llvmpipe) and raylib alone allow for those frames; the game's own figure
-// from the same run shows how much the engine adds on top.
+// Replays frames recorded by `Tamblewick --bench 2 --window --record DIR` with nothing but raylib, drawn back to back
+// in a window without vsync, in two ways:
+//  - plain: a program of its own drawing the same list of objects with the same camera, shaders, fog, sky and UI
+//    picture: every object with the mesh the scene gives it (round shapes at full detail, boxes with six faces),
+//    one instanced call per mesh and shading in the order the list has them, the UI as one full-screen picture.
+//    This is the bare raylib program the game is measured against.
+//  - exact: the very meshes, instance data and draw calls the game's renderer sent, its levels of detail, half cubes
+//    and near-to-far order included. Its rate is what the GPU (or llvmpipe) and raylib alone allow for the game's own
+//    work, so the game's figure against it is what the engine costs on top of its draw calls.
 //
-// Usage: BareReplay DIR [FRAMES [PICTURE.png]]   (FRAMES to measure after a warm-up of at least a second, default 2000;
-// PICTURE.png saves the first recorded frame as drawn here)
+// Usage: BareReplay DIR [FRAMES [PICTURE.png]]   (FRAMES to measure each way after a warm-up of at least a second,
+// default 2000; PICTURE.png saves the first recorded frame as drawn the plain way, PICTURE.png with "-exact" added
+// before the extension the exact way)
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -28,47 +34,60 @@ SetTargetFPS(0);
 var replay = new Replay(rec, Path.Combine(dir, "ui.png"));
 if (args.Length > 2)
 {
-    // A picture of the first recorded frame, to hold against the game's.
-    replay.Draw(0);
-    var shot = LoadImageFromScreen();
-    ExportImage(shot, args[2]);
-    UnloadImage(shot);
+    // Pictures of the first recorded frame, to hold against the game's.
+    Picture(plain: true, args[2]);
+    Picture(plain: false, Path.ChangeExtension(args[2], null) + "-exact" + Path.GetExtension(args[2]));
 }
 
-var clock = Stopwatch.StartNew();
-int frame = 0;
-// Warm up for a second and until two running rates in a row agree, as the game's bench does.
-double windowStart = 0, lastRate = 0;
-int windowFrames = 0;
-while (!WindowShouldClose())
-{
-    replay.Draw(frame++ % rec.Frames.Length);
-    windowFrames++;
-    double now = clock.Elapsed.TotalSeconds;
-    if (now - windowStart < 0.25) continue;
-    double rate = windowFrames / (now - windowStart);
-    bool stable = lastRate > 0 && Math.Abs(rate - lastRate) <= 0.03 * lastRate;
-    if ((now >= 1.0 && stable) || now >= 8.0) break;
-    lastRate = rate;
-    windowStart = now;
-    windowFrames = 0;
-}
-var ticks = new long[measure];
-for (int i = 0; i < measure; i++)
-{
-    long t = Stopwatch.GetTimestamp();
-    replay.Draw(frame++ % rec.Frames.Length);
-    ticks[i] = Stopwatch.GetTimestamp() - t;
-}
-long sum = 0;
-foreach (long t in ticks) sum += t;
-Array.Sort(ticks);
-double p99 = ticks[Math.Max(0, (int)Math.Ceiling(measure * 0.99) - 1)] * 1000.0 / Stopwatch.Frequency;
+var (plainFps, plainP99) = Measure(plain: true);
+var (exactFps, exactP99) = Measure(plain: false);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"replay frames={measure} fps={measure / (sum / (double)Stopwatch.Frequency):0.0} p99_ms={p99:0.000} recorded={rec.Frames.Length}"));
+    $"replay frames={measure} plain_fps={plainFps:0.0} plain_p99_ms={plainP99:0.000} exact_fps={exactFps:0.0} exact_p99_ms={exactP99:0.000} recorded={rec.Frames.Length} objects={rec.Frames.Average(f => f.Objects.Length):0} plain_triangles={rec.Frames.Average(f => rec.TrianglesOf(f, plain: true)):0} exact_triangles={rec.Frames.Average(f => rec.TrianglesOf(f, plain: false)):0}"));
 replay.Dispose();
 CloseWindow();
 return 0;
+
+void Picture(bool plain, string path)
+{
+    replay.Draw(0, plain);
+    var shot = LoadImageFromScreen();
+    ExportImage(shot, path);
+    UnloadImage(shot);
+}
+
+(double Fps, double P99) Measure(bool plain)
+{
+    var clock = Stopwatch.StartNew();
+    int frame = 0;
+    // Warm up for a second and until two running rates in a row agree, as the game's bench does.
+    double windowStart = 0, lastRate = 0;
+    int windowFrames = 0;
+    while (!WindowShouldClose())
+    {
+        replay.Draw(frame++ % rec.Frames.Length, plain);
+        windowFrames++;
+        double now = clock.Elapsed.TotalSeconds;
+        if (now - windowStart < 0.25) continue;
+        double rate = windowFrames / (now - windowStart);
+        bool stable = lastRate > 0 && Math.Abs(rate - lastRate) <= 0.03 * lastRate;
+        if ((now >= 1.0 && stable) || now >= 8.0) break;
+        lastRate = rate;
+        windowStart = now;
+        windowFrames = 0;
+    }
+    var ticks = new long[measure];
+    for (int i = 0; i < measure; i++)
+    {
+        long t = Stopwatch.GetTimestamp();
+        replay.Draw(frame++ % rec.Frames.Length, plain);
+        ticks[i] = Stopwatch.GetTimestamp() - t;
+    }
+    long sum = 0;
+    foreach (long t in ticks) sum += t;
+    Array.Sort(ticks);
+    double p99 = ticks[Math.Max(0, (int)Math.Ceiling(measure * 0.99) - 1)] * 1000.0 / Stopwatch.Frequency;
+    return (measure / (sum / (double)Stopwatch.Frequency), p99);
+}
 
 internal sealed record RecordedMesh(int VertexCount, float[] Positions, float[] Normals, byte[] Colors, ushort[] Indices);
 
@@ -81,11 +100,53 @@ internal readonly record struct RecordedDraw(int Mesh, int Flags, int First, int
     public bool Clear => (Flags & 16) != 0;
 }
 
-internal sealed record RecordedFrame(float[] Uniforms, RecordedDraw[] Draws, byte[] Instances);
+/// <summary>One object of the frame's list: its mesh, shading flags, and 80 bytes of world matrix and colour.</summary>
+internal readonly record struct RecordedObject(int Mesh, int Flags, byte[] Instance);
+
+/// <summary>A frame; Plain and PlainInstances are the object list grouped by mesh and shading, in the list's order.</summary>
+internal sealed record RecordedFrame(float[] Uniforms, RecordedDraw[] Draws, byte[] Instances, RecordedObject[] Objects)
+{
+    public RecordedDraw[] Plain { get; private set; } = [];
+    public byte[] PlainInstances { get; private set; } = [];
+
+    public void Group()
+    {
+        // Opaque groups first, then the see-through ones, each group in the order its first object came.
+        var order = new List<(int Mesh, int Flags)>();
+        var members = new Dictionary<(int, int), List<RecordedObject>>();
+        foreach (bool clear in new[] { false, true })
+            foreach (var o in Objects)
+            {
+                if (((o.Flags & 16) != 0) != clear) continue;
+                var key = (o.Mesh, o.Flags);
+                if (!members.TryGetValue(key, out var list)) { members[key] = list = []; order.Add(key); }
+                list.Add(o);
+            }
+        var draws = new List<RecordedDraw>();
+        var bytes = new List<byte>();
+        int first = 0;
+        foreach (var key in order)
+        {
+            var list = members[key];
+            draws.Add(new RecordedDraw(key.Mesh, key.Flags, first, list.Count));
+            foreach (var o in list) bytes.AddRange(o.Instance);
+            first += list.Count;
+        }
+        Plain = [.. draws];
+        PlainInstances = [.. bytes];
+    }
+}
 
 internal sealed record Recording(int Width, int Height, RecordedMesh[] Meshes, RecordedFrame[] Frames)
 {
-    private const int Version = 1;
+    private const int Version = 2;
+
+    public double TrianglesOf(RecordedFrame f, bool plain)
+    {
+        long sum = 0;
+        foreach (var d in plain ? f.Plain : f.Draws) sum += (long)Meshes[d.Mesh].Indices.Length / 3 * d.Count;
+        return sum;
+    }
     private const int UniformCount = 16 + 15 + 2 + 24;
 
     public static Recording Load(string path)
@@ -105,7 +166,11 @@ internal sealed record Recording(int Width, int Height, RecordedMesh[] Meshes, R
             var uniforms = Floats(r, UniformCount);
             var draws = new RecordedDraw[r.ReadInt32()];
             for (int d = 0; d < draws.Length; d++) draws[d] = new RecordedDraw(r.ReadInt32(), r.ReadByte(), r.ReadInt32(), r.ReadInt32());
-            frames[f] = new RecordedFrame(uniforms, draws, r.ReadBytes(r.ReadInt32()));
+            var instances = r.ReadBytes(r.ReadInt32());
+            var objects = new RecordedObject[r.ReadInt32()];
+            for (int o = 0; o < objects.Length; o++) objects[o] = new RecordedObject(r.ReadInt32(), r.ReadByte(), r.ReadBytes(80));
+            frames[f] = new RecordedFrame(uniforms, draws, instances, objects);
+            frames[f].Group();
         }
         return new Recording(width, height, meshes, frames);
     }
@@ -159,7 +224,7 @@ internal sealed unsafe class Replay : IDisposable
         _windows = GetShaderLocation(_world, "windows");
         _skyLocs = [.. new[] { "camRight", "camUp", "camForward", "toSun", "sunColor", "skyTop", "skyHorizon", "fogColor" }.Select(n => GetShaderLocation(_sky, n))];
         _ui = LoadTexture(uiPicture);
-        int capacity = rec.Frames.Max(f => f.Instances.Length);
+        int capacity = rec.Frames.Max(f => Math.Max(f.Instances.Length, f.PlainInstances.Length));
         for (int i = 0; i < Ring; i++) _vbos[i] = Rlgl.LoadVertexBuffer(null, Math.Max(capacity, Stride), true);
     }
 
@@ -183,9 +248,11 @@ internal sealed unsafe class Replay : IDisposable
         return mesh;
     }
 
-    public void Draw(int index)
+    public void Draw(int index, bool plain)
     {
         var f = _rec.Frames[index];
+        var frameDraws = plain ? f.Plain : f.Draws;
+        var frameInstances = plain ? f.PlainInstances : f.Instances;
         var u = f.Uniforms;
         var fog = V3(u, 28);
         BeginDrawing();
@@ -195,7 +262,7 @@ internal sealed unsafe class Replay : IDisposable
 
         _ring = (_ring + 1) % Ring;
         uint vbo = _vbos[_ring];
-        fixed (byte* p = f.Instances) Rlgl.UpdateVertexBuffer(vbo, p, f.Instances.Length, 0);
+        fixed (byte* p = frameInstances) Rlgl.UpdateVertexBuffer(vbo, p, frameInstances.Length, 0);
         var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
 
         Rlgl.EnableShader(_world.Id);
@@ -209,7 +276,7 @@ internal sealed unsafe class Replay : IDisposable
         Rlgl.SetUniform(_fogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.DisableColorBlend();
         Rlgl.SetCullFace(0);
-        foreach (var d in f.Draws)
+        foreach (var d in frameDraws)
             if (!d.Clear) DrawGroup(d, vbo);
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
@@ -219,7 +286,7 @@ internal sealed unsafe class Replay : IDisposable
 
         Rlgl.EnableShader(_world.Id);
         Rlgl.DisableDepthMask();
-        foreach (var d in f.Draws)
+        foreach (var d in frameDraws)
             if (d.Clear) DrawGroup(d, vbo);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();

@@ -5,6 +5,7 @@ using Tamblewick.Desktop.Rendering;
 using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Input;
 using Tamblewick.Engine.Time;
+using Tamblewick.Engine.UI;
 using Tamblewick.Game.Automation;
 using static Raylib_cs.Raylib;
 
@@ -161,7 +162,8 @@ public sealed class DesktopFrameHost : IFrameHost, IDisposable
         }
         foreach (string name in FirstControls)
         {
-            if (UiTargets.Find(Runtime, name) is not { } control || !UiTargets.IsSettled(control) || !Runtime.Ui.IsReachable(control)) continue;
+            // Usable: a tap on it now would press it, even while its panel is still easing in.
+            if (UiTargets.Find(Runtime, name) is not { } control || !UiSystem.IsInteractable(control) || !Runtime.Ui.IsReachable(control)) continue;
             _readyReported = true;
             // Drawn now; overlapped, it reaches the screen with the next frame's swap.
             if (_overlapping) _readyShown = name;

@@ -331,6 +331,30 @@ public class MenuAndGarageTests
         Assert.Equal(far, MainMenuManager.Instance!.cam!.FarClip);
     }
 
+    [Fact]
+    public void The_home_panel_takes_a_tap_while_it_is_still_easing_in_but_not_the_moment_it_appears()
+    {
+        using var dir = new TempFolder();
+        using (InMenu(dir)) { }
+        using var g = new GameFixture(dir.Path);
+        Assert.True(g.Runner.RunUntil(() => g.Runtime.ActiveScene.BuildIndex == 1, 10f));
+        var home = () => UiTargets.Find(g.Runtime, "HomePanel");
+        Assert.True(g.Runner.RunUntil(() => home() is { ActiveInHierarchy: true }, 2f), "the home panel never appeared");
+        var garage = UiTargets.Find(g.Runtime, "GarageButton")!;
+        Assert.False(UiSystem.IsInteractable(garage)); // still wholly transparent
+        double shown = g.Runtime.Time.UnscaledTime;
+        Assert.True(g.Runner.RunUntil(() => UiSystem.IsInteractable(garage), 0.1f), "the panel took no taps while easing in");
+        Assert.False(UiTargets.IsSettled(garage)); // the easing in goes on
+        Assert.True(g.Runtime.Time.UnscaledTime - shown < 0.1);
+
+        g.Host.Script.PointerPosition = garage.GetComponent<UiRect>()!.ScreenRect.Center;
+        g.Host.Script.PointerDown = true;
+        g.Host.RunFrame();
+        g.Host.Script.PointerDown = false;
+        g.Host.RunFrame();
+        Assert.True(g.Runner.RunUntil(() => UiTargets.Find(g.Runtime, "GaragePanel") is { ActiveInHierarchy: true }, 2f), "the tap did not open the garage");
+    }
+
     [Theory]
     [InlineData(0, 20)]
     [InlineData(1, 30)]

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Tamblewick.Engine.Rendering;
 
-/// <summary>Built-in shapes. Building is a cube whose sides show a band of windows every other floor.</summary>
-public enum PrimitiveShape { Cube, Sphere, Cylinder, Cone, Plane, Capsule, Building, Custom }
+/// <summary>
+/// Built-in shapes. Building is a cube whose sides show a band of windows every other floor; Dome is the top half of
+/// the sphere, closed underneath, for round shapes whose lower half is buried anyway.
+/// </summary>
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Cone, Plane, Capsule, Building, Dome, Custom }
 
 /// <summary>
 /// Geometry to draw. Primitives are unit-sized (a 1 m cube, a sphere of diameter 1, a cylinder 1 m tall and 1 m wide,
@@ -18,6 +21,9 @@ public sealed class Mesh
     public static readonly Mesh Plane = new(PrimitiveShape.Plane);
     public static readonly Mesh Capsule = new(PrimitiveShape.Capsule);
 
+    /// <summary>The upper half of <see cref="Sphere"/>: the same transform places it where the sphere's top half was.</summary>
+    public static readonly Mesh Dome = new(PrimitiveShape.Dome);
+
     /// <summary>A unit box drawn with window bands every 6.4 m up its sides; stand it upright and scale it to size.</summary>
     public static readonly Mesh Building = new(PrimitiveShape.Building);
 
@@ -30,12 +36,13 @@ public sealed class Mesh
         {
             PrimitiveShape.Plane => (new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f)),
             PrimitiveShape.Capsule => (new Vector3(-0.25f, -0.5f, -0.25f), new Vector3(0.25f, 0.5f, 0.25f)),
+            PrimitiveShape.Dome => (new Vector3(-0.5f, 0f, -0.5f), half),
             _ => (-half, half),
         };
         // Round shapes reach less far from their centre than their box's corners.
         Radius = shape switch
         {
-            PrimitiveShape.Sphere or PrimitiveShape.Capsule => 0.5f,
+            PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Dome => 0.5f,
             PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Plane => MathF.Sqrt(0.5f),
             _ => MathF.Sqrt(0.75f),
         };

@@ -3,8 +3,9 @@ using Tamblewick.Engine.Core;
 namespace Tamblewick.Engine.UI;
 
 /// <summary>
-/// The panel controller every menu uses: "EnableAnimation" fades and scales a panel in and then makes its canvas
-/// group interactable again; "DisableAnimation" fades it out.
+/// The panel controller every menu uses: "EnableAnimation" fades and scales a panel in, and makes its canvas group
+/// interactable again once it is a quarter opaque, so a player who sees the panel coming can already use it;
+/// "DisableAnimation" fades it out.
 /// </summary>
 public static class PanelAnimations
 {
@@ -16,7 +17,12 @@ public static class PanelAnimations
         var enable = new AnimationClip(Enable, inSeconds, static (a, t) =>
         {
             float e = EaseOutBack(t);
-            if (a.GetComponent<CanvasGroup>() is { } g) g.Alpha = MathUtil.Clamp01(t * 1.6f);
+            if (a.GetComponent<CanvasGroup>() is { } g)
+            {
+                g.Alpha = MathUtil.Clamp01(t * 1.6f);
+                // Once it shows (a quarter opaque), not while it is still all but transparent.
+                if (t >= 0.15f) g.Interactable = true;
+            }
             if (a.GetComponent<UiRect>() is { } r) r.Scale = 0.9f + 0.1f * e;
         }, static a =>
         {

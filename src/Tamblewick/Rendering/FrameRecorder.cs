@@ -5,12 +5,14 @@ namespace Tamblewick.Desktop.Rendering;
 
 /// <summary>
 /// Keeps what the world pass sent to the GPU frame by frame (uniforms, draw calls, instance data and the meshes they
-/// used), so benchmarks/BareReplay can draw exactly the same frames with nothing but raylib and compare frame rates.
-/// Only the benchmark turns it on; it allocates as it records.
+/// used), and the plain list of objects it drew (each with its full-detail mesh, world matrix, colour and shading),
+/// so benchmarks/BareReplay can draw the same frames with nothing but raylib: once exactly as the game sent them, and
+/// once as a program without the game's renderer would draw that object list. Only the benchmark turns it on; it
+/// allocates as it records.
 /// </summary>
 internal sealed class FrameRecorder
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     public struct Draw
     {
@@ -19,11 +21,21 @@ internal sealed class FrameRecorder
         public int First, Count;
     }
 
+    /// <summary>One object drawn, as the scene has it: no level of detail, no half cubes.</summary>
+    public struct Drawn
+    {
+        public int Mesh;
+        public bool Lit, Windows, Clear, Cull;
+        public Matrix4x4 World;
+        public Vector4 Color;
+    }
+
     private sealed class Frame
     {
         public readonly float[] Uniforms = new float[UniformCount];
         public readonly List<Draw> Draws = [];
         public byte[] Instances = [];
+        public readonly List<Drawn> Objects = [];
     }
 
     // viewProj (16), camPos, sunDir, sunColor, ambient, fogColor (5 × 3), fogRange (2), and the sky's camRight, camUp,
@@ -41,18 +53,35 @@ internal sealed class FrameRecorder
     {
         _current = new Frame();
         uniforms.CopyTo(_current.Uniforms);
+        _current.Objects.AddRange(_pendingObjects);
+        _pendingObjects.Clear();
         _frames.Add(_current);
     }
 
-    public void AddDraw(GpuMesh mesh, bool lit, bool clear, int first, int count)
+    private int IdOf(GpuMesh mesh)
     {
-        if (_current is null) return;
         if (!_meshIds.TryGetValue(mesh, out int id))
         {
             id = _meshes.Count;
             _meshIds[mesh] = id;
             _meshes.Add(mesh);
         }
+        return id;
+    }
+
+    // Objects are chosen before their frame's draws begin, so they wait here for it.
+    private readonly List<Drawn> _pendingObjects = [];
+
+    /// <summary>An object of the next frame with the mesh it has in the scene (for a box, all six faces).</summary>
+    public void AddObject(GpuMesh mesh, bool lit, bool windows, in Matrix4x4 world, Vector4 color)
+    {
+        _pendingObjects.Add(new Drawn { Mesh = IdOf(mesh), Lit = lit, Windows = windows, Clear = color.W < 0.995f, Cull = !mesh.TwoSided, World = world, Color = color });
+    }
+
+    public void AddDraw(GpuMesh mesh, bool lit, bool clear, int first, int count)
+    {
+        if (_current is null) return;
+        int id = IdOf(mesh);
         _current.Draws.Add(new Draw
         {
             Mesh = id, Lit = lit, Facing = mesh.FacesCamera, Windows = mesh.Windows, Cull = !mesh.TwoSided, Clear = clear,
@@ -98,6 +127,18 @@ internal sealed class FrameRecorder
             }
             w.Write(f.Instances.Length);
             w.Write(f.Instances);
+            w.Write(f.Objects.Count);
+            foreach (var o in f.Objects)
+            {
+                w.Write(o.Mesh);
+                w.Write((byte)((o.Lit ? 1 : 0) | (o.Windows ? 4 : 0) | (o.Cull ? 8 : 0) | (o.Clear ? 16 : 0)));
+                var m = o.World;
+                w.Write(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m)));
+                w.Write(o.Color.X);
+                w.Write(o.Color.Y);
+                w.Write(o.Color.Z);
+                w.Write(o.Color.W);
+            }
         }
     }
 

@@ -56,6 +56,21 @@ internal sealed class MeshGeometry
         return g;
     }
 
+    /// <summary>All six faces of a unit cube, for drawing a box the plain way.</summary>
+    public static MeshGeometry Cube()
+    {
+        var g = new MeshGeometry();
+        ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in normals)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            g.Quad(g.Add(c - (u + v) * 0.5f, n), g.Add(c + (u - v) * 0.5f, n), g.Add(c + (u + v) * 0.5f, n), g.Add(c - (u - v) * 0.5f, n));
+        }
+        return g;
+    }
+
     public static MeshGeometry Plane()
     {
         var g = new MeshGeometry();
@@ -100,6 +115,30 @@ internal sealed class MeshGeometry
         for (int r = 0; r + 1 < rows; r++)
             for (int s = 0; s < slices; s++)
                 g.Quad(rowStart[r] + s, rowStart[r + 1] + s, rowStart[r + 1] + s + 1, rowStart[r] + s + 1);
+        return g;
+    }
+
+    /// <summary>The top half of <see cref="Sphere"/> down to its equator, closed by a disc facing down.</summary>
+    public static MeshGeometry Dome(int slices, int rings)
+    {
+        var g = new MeshGeometry();
+        int rows = Math.Max(2, rings / 2) + 1;
+        int[] rowStart = new int[rows];
+        for (int r = 0; r < rows; r++)
+        {
+            float theta = r * MathF.PI / 2f / (rows - 1);
+            rowStart[r] = g.Positions.Count;
+            for (int s = 0; s <= slices; s++)
+            {
+                float phi = s * 2f * MathF.PI / slices;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                g.Add(n * 0.5f, n);
+            }
+        }
+        for (int r = 0; r + 1 < rows; r++)
+            for (int s = 0; s < slices; s++)
+                g.Quad(rowStart[r] + s, rowStart[r + 1] + s, rowStart[r + 1] + s + 1, rowStart[r] + s + 1);
+        Cap(g, slices, 0f, -Vector3.UnitY);
         return g;
     }
 

@@ -102,6 +102,7 @@ internal sealed unsafe class WorldPass : IDisposable
         _primitives[(int)PrimitiveShape.Building] = building;
         _primitives[(int)PrimitiveShape.Plane] = Own(GpuMesh.Upload(MeshGeometry.Plane(), this));
         _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(20, 13), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
+        _primitives[(int)PrimitiveShape.Dome] = WithDetails(MeshGeometry.Dome(28, 18), MeshGeometry.Dome(20, 13), MeshGeometry.Dome(14, 9), MeshGeometry.Dome(8, 5));
         _primitives[(int)PrimitiveShape.Cylinder] = WithDetails(MeshGeometry.Cylinder(28), MeshGeometry.Cylinder(20), MeshGeometry.Cylinder(14), MeshGeometry.Cylinder(7));
         _primitives[(int)PrimitiveShape.Cone] = WithDetails(MeshGeometry.Cone(28), MeshGeometry.Cone(20), MeshGeometry.Cone(14), MeshGeometry.Cone(7));
         // Unit-sized like the others: 1 m tall, 0.5 m across.
@@ -294,6 +295,7 @@ internal sealed unsafe class WorldPass : IDisposable
             var r = visible[i];
             var gm = Resolve(r.Mesh);
             if (gm is null) continue;
+            if (Recorder is { } rec) RecordObject(rec, r, gm);
             float pixels = pixelRadii[i];
             for (int level = 0; gm.Low is not null && level < _detailPixels.Length && pixels < _detailPixels[level]; level++) gm = gm.Low;
             if (n == _worlds.Length) GrowItems(n * 2);
@@ -318,6 +320,17 @@ internal sealed unsafe class WorldPass : IDisposable
             n++;
         }
         return n;
+    }
+
+    private GpuMesh? _plainCube;
+
+    /// <summary>The object as the scene has it: round shapes at full detail, boxes with all six faces.</summary>
+    private void RecordObject(FrameRecorder rec, MeshRenderer r, GpuMesh gm)
+    {
+        var mesh = gm;
+        if (gm.FacesCamera) mesh = _plainCube ??= Own(GpuMesh.Upload(MeshGeometry.Cube(), this));
+        var c = r.Color;
+        rec.AddObject(mesh, !r.Unlit, gm.Windows, r.CulledWorld, new Vector4(c.R, c.G, c.B, c.A));
     }
 
     private void GrowItems(int size)

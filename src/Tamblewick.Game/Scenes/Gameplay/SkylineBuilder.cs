@@ -26,7 +26,8 @@ public static class SkylineBuilder
             float r = half + 230f;
             var at = new Vector3(MathF.Sin(a) * r, -20f, MathF.Cos(a) * r);
             if (at.Z < GameplaySceneBuilder.HarbourEdgeZ - 100f) continue;
-            WorldKit.Shape(scene, far, "Hill", Mesh.Sphere, at, new Vector3(420f, 150f, 300f), Color.Hex("#7FA37A"));
+            // Only the top half rises above the outskirts' grass.
+            WorldKit.Shape(scene, far, "Hill", Mesh.Dome, at, new Vector3(420f, 150f, 300f), Color.Hex("#7FA37A"));
         }
     }
 }
