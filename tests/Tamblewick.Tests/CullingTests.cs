@@ -192,4 +192,28 @@ public sealed class CullingTests : IDisposable
         Assert.Equal(["Peeking", "Wall"], culler.Visible.ToArray().Select(r => r.SceneObject.Name).Order());
         Assert.Contains(hidden, Culled(v)); // with occlusion off, it is in view
     }
+
+    [Fact]
+    public void Across_a_wall_nothing_that_pokes_past_its_edges_is_left_out_and_what_lies_well_inside_them_is()
+    {
+        // Seen from (0, 2, 0), the wall at z = 30 covers x within ±20 and y from -2 to 38 of the plane z = 60.
+        Add("Wall", Mesh.Building, new Vector3(0, 10, 30), new Vector3(20, 20, 2));
+        var balls = new List<(MeshRenderer Ball, float X, float Y)>();
+        for (float x = -27; x <= 27; x += 3)
+            for (float y = -5; y <= 41; y += 3)
+                balls.Add((Add("Ball", Mesh.Sphere, new Vector3(x, y, 60), new Vector3(2f)), x, y));
+        _fx.Frames(1);
+        var v = View(new Vector3(0, 2, 0), new Vector3(0, 2, 10));
+        var culler = new VisibilityCuller();
+        culler.Cull(World, in v);
+        var kept = culler.Visible.ToArray().ToHashSet();
+        var inView = BruteForce(v);
+        foreach (var (ball, x, y) in balls)
+        {
+            bool pokesOut = inView.Contains(ball) && (MathF.Abs(x) + 1f > 20f || y - 1f < -2f || y + 1f > 38f);
+            bool wellInside = MathF.Abs(x) + 1f < 17f && y - 1f > 1f && y + 1f < 35f;
+            if (pokesOut) Assert.True(kept.Contains(ball), $"the ball at {x} {y} shows past the wall but was left out");
+            if (wellInside) Assert.False(kept.Contains(ball), $"the ball at {x} {y} is hidden but was kept");
+        }
+    }
 }

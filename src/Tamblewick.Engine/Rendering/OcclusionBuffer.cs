@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Tamblewick.Engine.Rendering;
 
@@ -61,8 +64,7 @@ internal sealed class OcclusionBuffer
             // Only faces turned to the eye: outward is away from the box centre, whatever the matrix's handedness.
             var face = (_view[a] + _view[b] + _view[c] + _view[d]) * 0.25f;
             if (Vector3.Dot(face - centre, face) >= 0f) continue;
-            Triangle(a, b, c);
-            Triangle(a, c, d);
+            Face(a, b, c, d);
         }
         _any = true;
         return true;
@@ -72,6 +74,23 @@ internal sealed class OcclusionBuffer
     public void Finish()
     {
         if (!_any) return;
+        if (Vector256.IsHardwareAccelerated && _height % Tile == 0)
+        {
+            // A tile's row is one vector: the least of its eight rows, then of the vector's eight lanes.
+            ref float px = ref MemoryMarshal.GetArrayDataReference(_nearness);
+            for (int ty = 0; ty < _tilesY; ty++)
+                for (int tx = 0; tx < _tilesX; tx++)
+                {
+                    int at = ty * Tile * Width + tx * Tile;
+                    var least = Vector256.LoadUnsafe(ref px, (nuint)at);
+                    for (int y = 1; y < Tile; y++) least = Vector256.Min(least, Vector256.LoadUnsafe(ref px, (nuint)(at + y * Width)));
+                    var half = Vector128.Min(least.GetLower(), least.GetUpper());
+                    half = Vector128.Min(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
+                    half = Vector128.Min(half, Vector128.Shuffle(half, Vector128.Create(1, 0, 3, 2)));
+                    _tileLeast[ty * _tilesX + tx] = half.ToScalar();
+                }
+            return;
+        }
         for (int ty = 0; ty < _tilesY; ty++)
             for (int tx = 0; tx < _tilesX; tx++)
             {
@@ -155,16 +174,21 @@ internal sealed class OcclusionBuffer
         return true;
     }
 
-    private void Triangle(int ia, int ib, int ic)
+    /// <summary>
+    /// Fills a box face, the quad a-b-c-d, whole: drawn as two triangles, the pixels along their shared diagonal would
+    /// lie wholly inside neither and leave a seam through which everything behind it showed.
+    /// </summary>
+    private void Face(int ia, int ib, int ic, int id)
     {
         var a = _screen[ia];
         var b = _screen[ib];
         var c = _screen[ic];
+        var d = _screen[id];
         float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (MathF.Abs(area) < 1e-6f) return;
-        if (area < 0) { (b, c) = (c, b); (ib, ic) = (ic, ib); area = -area; }
+        if (MathF.Abs(area) < 1e-6f) return; // edge on: it covers nothing
+        if (area < 0) { (b, d) = (d, b); (ib, id) = (id, ib); area = -area; }
 
-        // 1/z is affine on screen: 1/z = ka·x + kb·y + kc.
+        // 1/z is affine on screen over the face's plane: 1/z = ka·x + kb·y + kc.
         float wa = 1f / _view[ia].Z, wb = 1f / _view[ib].Z, wc = 1f / _view[ic].Z;
         float invArea = 1f / area;
         float ka = ((wb - wa) * (c.Y - a.Y) - (wc - wa) * (b.Y - a.Y)) * invArea;
@@ -172,35 +196,69 @@ internal sealed class OcclusionBuffer
         float kc = wa - ka * a.X - kb * a.Y;
         float slack = 0.5f * (MathF.Abs(ka) + MathF.Abs(kb));
 
-        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int y1 = Math.Min(_height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X))));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X))));
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))));
+        int y1 = Math.Min(_height - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
 
-        // Edge functions, positive inside; a pixel counts only if its whole square is inside all three.
-        Edge(a, b, out float e0a, out float e0b, out float e0c);
-        Edge(b, c, out float e1a, out float e1b, out float e1c);
-        Edge(c, a, out float e2a, out float e2b, out float e2c);
-        float m0 = 0.5f * (MathF.Abs(e0a) + MathF.Abs(e0b)), m1 = 0.5f * (MathF.Abs(e1a) + MathF.Abs(e1b)), m2 = 0.5f * (MathF.Abs(e2a) + MathF.Abs(e2b));
+        // Edge functions, positive inside, each less the margin that keeps a pixel's whole square inside it.
+        Span<Vector3> edges = stackalloc Vector3[4];
+        edges[0] = Edge(a, b);
+        edges[1] = Edge(b, c);
+        edges[2] = Edge(c, d);
+        edges[3] = Edge(d, a);
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
-            // Each edge keeps the row's pixel centres on one side of a bound; only the span inside all three is visited.
+            // Each edge keeps the row's pixel centres on one side of a bound; only the span inside all four is visited.
             float lo = x0 + 0.5f, hi = x1 + 0.5f;
-            if (!Clip(e0a, e0b * py + e0c - m0, ref lo, ref hi) || !Clip(e1a, e1b * py + e1c - m1, ref lo, ref hi)
-                || !Clip(e2a, e2b * py + e2c - m2, ref lo, ref hi)) continue;
+            bool empty = false;
+            for (int k = 0; k < 4 && !empty; k++) empty = !Clip(edges[k].X, edges[k].Y * py + edges[k].Z, ref lo, ref hi);
+            if (empty) continue;
             int sx = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), ex = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+            if (sx > ex) continue;
             int row = y * Width;
-            for (int x = sx; x <= ex; x++)
+            // Rounding at the span's ends is settled by the exact test; the pixels between are inside for sure.
+            End(sx, row, py, edges, ka, kb, kc, slack);
+            if (ex > sx) End(ex, row, py, edges, ka, kb, kc, slack);
+            if (ex - sx >= 2) FillSpan(row, sx + 1, ex - 1, ka, kb * py + kc - slack);
+        }
+    }
+
+    /// <summary>One end pixel of a span: marked only if its whole square is inside every edge.</summary>
+    private void End(int x, int row, float py, ReadOnlySpan<Vector3> edges, float ka, float kb, float kc, float slack)
+    {
+        float px = x + 0.5f;
+        foreach (var e in edges)
+            if (e.X * px + e.Y * py + e.Z < 0f) return;
+        float w = ka * px + kb * py + kc - slack; // the farthest point of the pixel
+        int i = row + x;
+        if (w > _nearness[i]) _nearness[i] = w;
+    }
+
+    /// <summary>Raises pixels <paramref name="from"/>..<paramref name="to"/> of a row to ka·(x + ½) + rest where that is nearer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FillSpan(int row, int from, int to, float ka, float rest)
+    {
+        int x = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref float px = ref MemoryMarshal.GetArrayDataReference(_nearness);
+            var lane = Vector256.Create(0.5f, 1.5f, 2.5f, 3.5f, 4.5f, 5.5f, 6.5f, 7.5f);
+            var step = Vector256.Create(ka * 8f);
+            var w = Vector256.Create(ka) * (lane + Vector256.Create((float)from)) + Vector256.Create(rest);
+            for (; x + 8 <= to + 1; x += 8)
             {
-                float px = x + 0.5f;
-                // Rounding at the span's ends is settled by the exact test.
-                if ((x == sx || x == ex)
-                    && (e0a * px + e0b * py + e0c < m0 || e1a * px + e1b * py + e1c < m1 || e2a * px + e2b * py + e2c < m2)) continue;
-                float w = ka * px + kb * py + kc - slack; // the farthest point of the pixel
-                int i = row + x;
-                if (w > _nearness[i]) _nearness[i] = w;
+                nuint at = (nuint)(row + x);
+                Vector256.Max(Vector256.LoadUnsafe(ref px, at), w).StoreUnsafe(ref px, at);
+                w += step;
             }
+        }
+        for (; x <= to; x++)
+        {
+            float v = ka * (x + 0.5f) + rest;
+            int i = row + x;
+            if (v > _nearness[i]) _nearness[i] = v;
         }
     }
 
@@ -213,11 +271,11 @@ internal sealed class OcclusionBuffer
         return lo <= hi;
     }
 
-    private static void Edge(Vector2 p, Vector2 q, out float a, out float b, out float c)
+    /// <summary>The edge p→q as a·x + b·y + c, positive to its left (inside, for the counter-clockwise order used above), less half a pixel's reach.</summary>
+    private static Vector3 Edge(Vector2 p, Vector2 q)
     {
-        // Inside is to the left of p→q for the counter-clockwise (positive area) order used above.
-        a = -(q.Y - p.Y);
-        b = q.X - p.X;
-        c = -(a * p.X + b * p.Y);
+        float a = -(q.Y - p.Y), b = q.X - p.X;
+        float c = -(a * p.X + b * p.Y);
+        return new Vector3(a, b, c - 0.5f * (MathF.Abs(a) + MathF.Abs(b)));
     }
 }

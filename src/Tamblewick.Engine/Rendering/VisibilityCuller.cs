@@ -56,7 +56,7 @@ public sealed class VisibilityCuller
 {
     // Boxes at least this big on screen (radius in pixels) may hide what is behind them.
     private const float OccluderPixels = 14f;
-    private const int MaxOccluders = 96;
+    private const int MaxOccluders = 160;
 
     private readonly OcclusionBuffer _occlusion = new();
     private readonly int[] _occluders = new int[MaxOccluders];
