@@ -216,4 +216,73 @@ public sealed class CullingTests : IDisposable
             if (wellInside) Assert.False(kept.Contains(ball), $"the ball at {x} {y} is hidden but was kept");
         }
     }
+
+    /// <summary>Where the segment from <paramref name="eye"/> to <paramref name="point"/> enters the box, as a share of its length.</summary>
+    private static float Entry(Vector3 eye, Vector3 point, Vector3 min, Vector3 max)
+    {
+        var d = point - eye;
+        float t0 = 0f, t1 = 1f;
+        for (int k = 0; k < 3; k++)
+        {
+            float o = eye[k], v = d[k];
+            if (MathF.Abs(v) < 1e-9f) { if (o < min[k] || o > max[k]) return float.MaxValue; continue; }
+            float a = (min[k] - o) / v, b = (max[k] - o) / v;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1) return float.MaxValue;
+        }
+        return t0;
+    }
+
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 2f)]
+    [InlineData(3, 40f)]
+    [InlineData(4, 90f)]
+    public void Nothing_left_out_as_hidden_has_a_point_the_eye_can_see(int seed, float eyeHeight)
+    {
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var walls = new List<(Vector3 Min, Vector3 Max)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var size = new Vector3(R(6, 30), R(8, 60), R(6, 30));
+            var at = new Vector3(R(-120, 120), size.Y / 2f, R(15, 260));
+            Add("Wall", Mesh.Building, at, size);
+            walls.Add((at - size / 2f, at + size / 2f));
+        }
+        var things = new List<(MeshRenderer R, Vector3 Min, Vector3 Max)>();
+        for (int i = 0; i < 400; i++)
+        {
+            var size = new Vector3(R(0.5f, 4), R(0.5f, 6), R(0.5f, 4));
+            var at = new Vector3(R(-160, 160), R(0, 40), R(10, 320));
+            things.Add((Add("Thing", Mesh.Cube, at, size), at - size / 2f, at + size / 2f));
+        }
+        _fx.Frames(1);
+        var eye = new Vector3(0, eyeHeight, 0);
+        var v = View(eye, eye + new Vector3(0.2f, -eyeHeight / 200f, 1f));
+        var culler = new VisibilityCuller();
+        culler.Cull(World, in v);
+        var kept = culler.Visible.ToArray().ToHashSet();
+        var inView = BruteForce(v);
+        // Things are boxes too, so big ones hide what is behind them as walls do.
+        var boxes = walls.Concat(things.Select(t => (t.Min, t.Max))).ToList();
+        int dropped = 0;
+        foreach (var (r, min, max) in things)
+        {
+            if (!inView.Contains(r) || kept.Contains(r)) continue;
+            dropped++;
+            // Points over the whole box: if any of them is seen past every other box, the thing shows on screen.
+            for (int i = 0; i <= 4; i++)
+                for (int j = 0; j <= 4; j++)
+                    for (int k = 0; k <= 4; k++)
+                    {
+                        var point = min + (max - min) * new Vector3(i / 4f, j / 4f, k / 4f);
+                        bool blocked = boxes.Any(w => (w.Min != min || w.Max != max) && Entry(eye, point, w.Min, w.Max) < 0.999f);
+                        Assert.True(blocked, $"a thing at {(min + max) / 2} was left out, yet its point {point} is in plain view");
+                    }
+        }
+        Assert.True(dropped > 0, "nothing was hidden at all, so the test showed nothing");
+    }
 }

@@ -66,6 +66,7 @@ internal sealed class OcclusionBuffer
             if (Vector3.Dot(face - centre, face) >= 0f) continue;
             Face(a, b, c, d);
         }
+        Outline();
         _any = true;
         return true;
     }
@@ -183,37 +184,81 @@ internal sealed class OcclusionBuffer
         var a = _screen[ia];
         var b = _screen[ib];
         var c = _screen[ic];
-        var d = _screen[id];
         float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (MathF.Abs(area) < 1e-6f) return; // edge on: it covers nothing
-        if (area < 0) { (b, d) = (d, b); (ib, id) = (id, ib); area = -area; }
-
         // 1/z is affine on screen over the face's plane: 1/z = ka·x + kb·y + kc.
         float wa = 1f / _view[ia].Z, wb = 1f / _view[ib].Z, wc = 1f / _view[ic].Z;
         float invArea = 1f / area;
         float ka = ((wb - wa) * (c.Y - a.Y) - (wc - wa) * (b.Y - a.Y)) * invArea;
         float kb = ((wc - wa) * (b.X - a.X) - (wb - wa) * (c.X - a.X)) * invArea;
         float kc = wa - ka * a.X - kb * a.Y;
-        float slack = 0.5f * (MathF.Abs(ka) + MathF.Abs(kb));
+        Span<Vector2> quad = [a, b, c, _screen[id]];
+        if (area < 0) quad.Reverse();
+        Polygon(quad, ka, kb, kc);
+    }
 
-        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X))));
-        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X))));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))));
-        int y1 = Math.Min(_height - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))));
+    /// <summary>
+    /// Fills the box's whole outline at the depth of its farthest corner. Neighbouring faces meet along edges whose
+    /// pixels lie wholly inside neither; at that depth the outline closes those seams, and a pixel keeps whichever
+    /// of the two says nearer.
+    /// </summary>
+    private void Outline()
+    {
+        // The convex hull of the eight corners on screen, counter-clockwise (monotone chain).
+        Span<Vector2> p = stackalloc Vector2[8];
+        _screen.AsSpan().CopyTo(p);
+        for (int i = 1; i < 8; i++)
+            for (int j = i; j > 0 && (p[j].X < p[j - 1].X || (p[j].X == p[j - 1].X && p[j].Y < p[j - 1].Y)); j--)
+                (p[j], p[j - 1]) = (p[j - 1], p[j]);
+        Span<Vector2> hull = stackalloc Vector2[16];
+        int n = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            while (n >= 2 && Cross(hull[n - 2], hull[n - 1], p[i]) <= 0f) n--;
+            hull[n++] = p[i];
+        }
+        for (int i = 6, lower = n + 1; i >= 0; i--)
+        {
+            while (n >= lower && Cross(hull[n - 2], hull[n - 1], p[i]) <= 0f) n--;
+            hull[n++] = p[i];
+        }
+        n--; // the last point is the first again
+        if (n < 3) return;
+        float far = 0f;
+        for (int i = 0; i < 8; i++) far = MathF.Max(far, _view[i].Z);
+        Polygon(hull[..n], 0f, 0f, 1f / far);
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+
+    /// <summary>
+    /// Marks every pixel wholly inside the convex polygon (counter-clockwise on screen, at most eight corners) with
+    /// the farthest depth ka·x + kb·y + kc reaches within it, where that is nearer than what the pixel holds.
+    /// </summary>
+    private void Polygon(ReadOnlySpan<Vector2> pts, float ka, float kb, float kc)
+    {
+        float slack = 0.5f * (MathF.Abs(ka) + MathF.Abs(kb));
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var q in pts)
+        {
+            minX = MathF.Min(minX, q.X); maxX = MathF.Max(maxX, q.X);
+            minY = MathF.Min(minY, q.Y); maxY = MathF.Max(maxY, q.Y);
+        }
+        int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX));
+        int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_height - 1, (int)MathF.Ceiling(maxY));
 
         // Edge functions, positive inside, each less the margin that keeps a pixel's whole square inside it.
-        Span<Vector3> edges = stackalloc Vector3[4];
-        edges[0] = Edge(a, b);
-        edges[1] = Edge(b, c);
-        edges[2] = Edge(c, d);
-        edges[3] = Edge(d, a);
+        Span<Vector3> edges = stackalloc Vector3[8];
+        int count = Math.Min(pts.Length, 8);
+        for (int k = 0; k < count; k++) edges[k] = Edge(pts[k], pts[(k + 1) % count]);
+        edges = edges[..count];
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
-            // Each edge keeps the row's pixel centres on one side of a bound; only the span inside all four is visited.
+            // Each edge keeps the row's pixel centres on one side of a bound; only the span inside all of them is visited.
             float lo = x0 + 0.5f, hi = x1 + 0.5f;
             bool empty = false;
-            for (int k = 0; k < 4 && !empty; k++) empty = !Clip(edges[k].X, edges[k].Y * py + edges[k].Z, ref lo, ref hi);
+            for (int k = 0; k < edges.Length && !empty; k++) empty = !Clip(edges[k].X, edges[k].Y * py + edges[k].Z, ref lo, ref hi);
             if (empty) continue;
             int sx = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), ex = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
             if (sx > ex) continue;
