@@ -14,6 +14,8 @@ internal sealed class OcclusionBuffer
 {
     public const int Width = 256;
     private const int Tile = 8;
+    // Boxes smaller than this on the buffer (pixels across) are drawn as their outline only.
+    private const float OutlineOnlyPixels = 24f;
 
     private int _height;
     // Each pixel keeps 1/z of the farthest point of the nearest occluder covering it (0: nothing), which the
@@ -54,7 +56,21 @@ internal sealed class OcclusionBuffer
     /// <summary>Draws a box (the unit cube under <paramref name="world"/>) as an occluder; false when it reaches behind the near plane.</summary>
     public bool AddOccluder(in Matrix4x4 world)
     {
-        if (!Project(world, -0.5f * Vector3.One, 0.5f * Vector3.One, out _)) return false;
+        if (!Project(world, -0.5f * Vector3.One, 0.5f * Vector3.One, out float nearest)) return false;
+        _any = true;
+        // A small box gains little from its faces' exact depths over its outline's: the outline alone will do.
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue, far = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            x0 = MathF.Min(x0, _screen[i].X); x1 = MathF.Max(x1, _screen[i].X);
+            y0 = MathF.Min(y0, _screen[i].Y); y1 = MathF.Max(y1, _screen[i].Y);
+            far = MathF.Max(far, _view[i].Z);
+        }
+        if (MathF.Max(x1 - x0, y1 - y0) < OutlineOnlyPixels || far < nearest * 1.15f)
+        {
+            Outline(far);
+            return true;
+        }
         var centre = Vector3.Zero;
         for (int i = 0; i < 8; i++) centre += _view[i];
         centre *= 0.125f;
@@ -66,8 +82,7 @@ internal sealed class OcclusionBuffer
             if (Vector3.Dot(face - centre, face) >= 0f) continue;
             Face(a, b, c, d);
         }
-        Outline();
-        _any = true;
+        Outline(far);
         return true;
     }
 
@@ -202,7 +217,7 @@ internal sealed class OcclusionBuffer
     /// pixels lie wholly inside neither; at that depth the outline closes those seams, and a pixel keeps whichever
     /// of the two says nearer.
     /// </summary>
-    private void Outline()
+    private void Outline(float far)
     {
         // The convex hull of the eight corners on screen, counter-clockwise (monotone chain).
         Span<Vector2> p = stackalloc Vector2[8];
@@ -224,8 +239,6 @@ internal sealed class OcclusionBuffer
         }
         n--; // the last point is the first again
         if (n < 3) return;
-        float far = 0f;
-        for (int i = 0; i < 8; i++) far = MathF.Max(far, _view[i].Z);
         Polygon(hull[..n], 0f, 0f, 1f / far);
     }
 
@@ -271,6 +284,7 @@ internal sealed class OcclusionBuffer
     }
 
     /// <summary>One end pixel of a span: marked only if its whole square is inside every edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void End(int x, int row, float py, ReadOnlySpan<Vector3> edges, float ka, float kb, float kc, float slack)
     {
         float px = x + 0.5f;
@@ -308,6 +322,7 @@ internal sealed class OcclusionBuffer
     }
 
     /// <summary>Narrows [lo, hi] to the x where a·x + rest ≥ 0; false when nothing is left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Clip(float a, float rest, ref float lo, ref float hi)
     {
         if (a > 0f) lo = MathF.Max(lo, -rest / a);
