@@ -240,7 +240,7 @@ internal static class Bench
         double p99 = frameTicks[Math.Max(0, (int)Math.Ceiling(o.Frames * 0.99) - 1)] * 1000.0 / Stopwatch.Frequency;
         double fps = o.Frames / Math.Max(seconds, 1e-9);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"bench scene={o.Scene} frames={o.Frames} fps={fps:0.0} sim_s_per_s={fps * GameTime.FrameStep:0.0} p99_ms={p99:0.000} alloc_bytes_per_frame={allocated / o.Frames}");
+            $"bench scene={o.Scene} frames={o.Frames} fps={fps:0.0} sim_s_per_s={fps * GameTime.FrameStep:0.0} p99_ms={p99:0.000} alloc_bytes_per_frame={allocated / o.Frames} alloc_bytes={allocated}");
         if (rider is not null) line += string.Create(CultureInfo.InvariantCulture, $" ridden_m={riddenInRun:0}");
         if (culler is not null && tested > 0)
             line += string.Create(CultureInfo.InvariantCulture,

@@ -47,6 +47,14 @@ public class FlightFeelTests
         public float Pitch => MathF.Asin(Math.Clamp(Bike.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
         public bool Flying => _f.Vehicle.isFlyMode;
 
+        /// <summary>Bytes the frames allocated, on this thread.</summary>
+        public long Allocated(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
         public void Frames(int n)
         {
             for (int i = 0; i < n; i++) _f.Game.Host.RunFrame();
@@ -207,5 +215,30 @@ public class FlightFeelTests
         float heading = f.Heading;
         f.Frames(60);
         Assert.True(Turned(heading, f.Heading) >= 25f, $"{model}: right still held, the heading moved {Turned(heading, f.Heading):F0}° in the second after accelerate was let go");
+    }
+
+    [Theory]
+    [InlineData("classic")]
+    [InlineData("arcade")]
+    public void Pressing_and_letting_go_of_accelerate_in_flight_allocates_nothing(string model)
+    {
+        using var f = new Flight(0, model);
+        f.TakeOffHoldingW();
+        f.Hold(Key.D, true);
+        // Steady state, as the other allocation tests take it: what a first press makes, or late code tiers, may
+        // allocate in an early window; one whole window of presses and releases without a byte is what counts.
+        long bytes = -1;
+        for (int window = 0; window < 6 && bytes != 0; window++)
+        {
+            bytes = 0;
+            for (int round = 0; round < 4; round++)
+            {
+                f.Hold(Key.W, false);
+                bytes += f.Allocated(20);
+                f.Hold(Key.W, true);
+                bytes += f.Allocated(20);
+            }
+        }
+        Assert.Equal(0, bytes);
     }
 }

@@ -96,9 +96,20 @@ public sealed class VisibilityCuller
         public float Near, Far, Reach, CosH, SinH, CosV, SinV, PixelScale, MinPixels;
     }
 
+    /// <summary>The most renderers one cull can keep: room for all the world has, so the lists grow with the world, not the view.</summary>
+    public int Capacity => _visible.Length;
+
     public int Cull(RenderWorld world, in ViewVolume view)
     {
         world.Refresh();
+        if (_visible.Length < world.Renderers.Count)
+        {
+            // Sized by the world rather than by the view, so turning to a busier view later allocates nothing.
+            int size = Math.Max(world.Renderers.Count, _visible.Length * 2);
+            Array.Resize(ref _visible, size);
+            Array.Resize(ref _distance, size);
+            Array.Resize(ref _pixels, size);
+        }
         _count = 0;
         _runCount = 0;
         _farCount = 0;

@@ -111,12 +111,72 @@ public sealed class UiSystem
 
     private bool _liveOnTop;
 
+    /// <summary>
+    /// A hash of the live items alone, to the nearest half pixel and 1/512 of a fill: equal between two layouts means a
+    /// picture of them made at the first still shows the second within half a pixel, so a renderer may keep it.
+    /// Meaningful while <see cref="LiveOnTop"/>.
+    /// </summary>
+    public int LiveSignature
+    {
+        get
+        {
+            Settle();
+            return _liveSignature;
+        }
+    }
+
+    private int _liveSignature;
+
     private void Settle()
     {
         if (_signatureValid) return;
         _liveOnTop = LiveItemsOnTop(_draw);
         _signature = SignatureOf(_draw, skipLive: _liveOnTop);
+        _liveSignature = _liveOnTop ? LiveSignatureOf(_draw) : 0;
         _signatureValid = true;
+    }
+
+    private static int LiveSignatureOf(List<UiDrawItem> items)
+    {
+        var hash = new HashCode();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (!it.Live) continue;
+            var r = it.Rect;
+            hash.Add(it.Kind);
+            hash.Add(HalfPixels(r.X));
+            hash.Add(HalfPixels(r.Y));
+            hash.Add(HalfPixels(r.Width));
+            hash.Add(HalfPixels(r.Height));
+            hash.Add(MathF.Round(it.Rotation * 512f));
+            AddLook(ref hash, in it, MathF.Round(it.FillAmount * 512f));
+        }
+        return hash.ToHashCode();
+    }
+
+    private static float HalfPixels(float v) => MathF.Round(v * 2f);
+
+    /// <summary>What an item shows besides where it is.</summary>
+    private static void AddLook(ref HashCode hash, in UiDrawItem it, float fillAmount)
+    {
+        hash.Add(it.Color);
+        hash.Add(it.ColorBottom);
+        hash.Add(it.Radius);
+        hash.Add(it.OutlineWidth);
+        hash.Add(it.OutlineColor);
+        hash.Add(it.Fill);
+        hash.Add(fillAmount);
+        hash.Add(it.PreserveAspect);
+        hash.Add(it.FontSize);
+        if (it.Sprite is { } sp) hash.Add(RuntimeHelpers.GetHashCode(sp));
+        if (it.Label is { } l)
+        {
+            hash.Add(RuntimeHelpers.GetHashCode(l));
+            hash.Add(l.Text.Length);
+            hash.Add(RuntimeHelpers.GetHashCode(l.Text));
+            hash.Add(l.Align);
+        }
     }
 
     private static bool LiveItemsOnTop(List<UiDrawItem> items)
@@ -154,23 +214,7 @@ public sealed class UiSystem
             hash.Add(it.Kind);
             hash.Add(it.Rect);
             hash.Add(it.Rotation);
-            hash.Add(it.Color);
-            hash.Add(it.ColorBottom);
-            hash.Add(it.Radius);
-            hash.Add(it.OutlineWidth);
-            hash.Add(it.OutlineColor);
-            hash.Add(it.Fill);
-            hash.Add(it.FillAmount);
-            hash.Add(it.PreserveAspect);
-            hash.Add(it.FontSize);
-            if (it.Sprite is { } sp) hash.Add(RuntimeHelpers.GetHashCode(sp));
-            if (it.Label is { } l)
-            {
-                hash.Add(RuntimeHelpers.GetHashCode(l));
-                hash.Add(l.Text.Length);
-                hash.Add(RuntimeHelpers.GetHashCode(l.Text));
-                hash.Add(l.Align);
-            }
+            AddLook(ref hash, in it, it.FillAmount);
         }
         return hash.ToHashCode();
     }

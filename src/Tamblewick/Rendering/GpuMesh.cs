@@ -125,12 +125,14 @@ internal sealed class InstanceBucket(GpuMesh mesh, bool lit)
     /// <summary>Where this bucket's instances start in the frame's instance buffer.</summary>
     public int First;
 
-    public void Add(int item, float key)
+    /// <summary>Adds an item; a full bucket grows straight to <paramref name="most"/> (what a frame can hold), so it grows once.</summary>
+    public void Add(int item, float key, int most)
     {
         if (Count == Items.Length)
         {
-            Array.Resize(ref Items, Count * 2);
-            Array.Resize(ref Keys, Count * 2);
+            int size = Math.Max(Count * 2, most);
+            Array.Resize(ref Items, size);
+            Array.Resize(ref Keys, size);
         }
         Items[Count] = item;
         Keys[Count] = key;

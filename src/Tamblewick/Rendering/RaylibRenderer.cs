@@ -28,6 +28,14 @@ public sealed class RaylibRenderer : IDisposable
     private bool _uiLiveSplit;
     private readonly UiCoverage _coverage = new();
 
+    // The live items (read-outs that change most frames) have a picture of their own, kept while none of them has
+    // moved or changed by half a pixel: most frames a draining gauge or a steady speed shows what it showed.
+    private Raylib_cs.RenderTexture2D _liveTarget;
+    private int _liveWidth, _liveHeight;
+    private int _liveSignature;
+    private bool _liveValid;
+    private readonly UiCoverage _liveCoverage = new();
+
     /// <summary>What the world pass did, summed over frames since the last reset.</summary>
     public RenderStats Stats { get; } = new();
 
@@ -67,7 +75,11 @@ public sealed class RaylibRenderer : IDisposable
         int width = _width, height = _height;
         var rendering = rt.Rendering;
         var env = rendering.Environment;
-        if (CacheUi && width > 0 && height > 0) RefreshUi(rt.Ui, width, height);
+        if (CacheUi && width > 0 && height > 0)
+        {
+            RefreshUi(rt.Ui, width, height);
+            if (_uiLiveSplit) RefreshLive(rt.Ui, width, height);
+        }
         var cam = _camera;
         bool scaled = _scaled;
         if (scaled)
@@ -100,10 +112,10 @@ public sealed class RaylibRenderer : IDisposable
         if (CacheUi && width > 0 && height > 0)
         {
             BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-            CompositeUi();
+            Composite(_uiTarget, _coverage, _uiHeight);
+            // What changes often goes over the picture from a picture of its own, so it never forces a full redraw.
+            if (_uiLiveSplit) Composite(_liveTarget, _liveCoverage, _liveHeight);
             EndBlendMode();
-            // What changes every frame is drawn straight over the picture, so it never forces a full redraw.
-            if (_uiLiveSplit) _ui.Draw(rt.Ui.DrawList, live: true);
         }
         else
         {
@@ -157,36 +169,58 @@ public sealed class RaylibRenderer : IDisposable
             _uiWidth = w;
             _uiHeight = h;
         }
-        BeginTextureMode(_uiTarget);
-        ClearBackground(Raylib_cs.Color.Blank);
-        // Colour blends as usual while alpha accumulates, so the picture holds premultiplied colour.
-        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
-        Raylib_cs.Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
-        BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
-        _coverage.Reset(w, h);
-        _ui.Draw(ui.DrawList, live: split ? false : null, _coverage);
-        EndBlendMode();
-        EndTextureMode();
+        Bake(_uiTarget, _coverage, ui, live: split ? false : null, w, h);
         _uiSignature = signature;
         _uiLiveSplit = split;
         _uiValid = true;
     }
 
-    /// <summary>Lays the cached UI picture over the frame, one quad per run of tiles that hold anything.</summary>
-    private void CompositeUi()
+    private void RefreshLive(Tamblewick.Engine.UI.UiSystem ui, int w, int h)
     {
-        for (int row = 0; row < _coverage.Rows; row++)
+        int signature = ui.LiveSignature;
+        if (_liveValid && signature == _liveSignature && w == _liveWidth && h == _liveHeight) return;
+        if (w != _liveWidth || h != _liveHeight || !IsRenderTextureValid(_liveTarget))
+        {
+            if (_liveWidth > 0) UnloadRenderTexture(_liveTarget);
+            _liveTarget = LoadRenderTexture(w, h);
+            _liveWidth = w;
+            _liveHeight = h;
+        }
+        Bake(_liveTarget, _liveCoverage, ui, live: true, w, h);
+        _liveSignature = signature;
+        _liveValid = true;
+    }
+
+    /// <summary>Draws the UI's items (all, or only the live or the other ones) into a picture, marking where they went.</summary>
+    private void Bake(Raylib_cs.RenderTexture2D target, UiCoverage coverage, Tamblewick.Engine.UI.UiSystem ui, bool? live, int w, int h)
+    {
+        BeginTextureMode(target);
+        ClearBackground(Raylib_cs.Color.Blank);
+        // Colour blends as usual while alpha accumulates, so the picture holds premultiplied colour.
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Raylib_cs.Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        coverage.Reset(w, h);
+        _ui.Draw(ui.DrawList, live, coverage);
+        EndBlendMode();
+        EndTextureMode();
+    }
+
+    /// <summary>Lays a cached UI picture over the frame, one quad per run of tiles that hold anything.</summary>
+    private static void Composite(Raylib_cs.RenderTexture2D picture, UiCoverage coverage, int pictureHeight)
+    {
+        for (int row = 0; row < coverage.Rows; row++)
         {
             int first = -1;
-            for (int col = 0; col <= _coverage.Columns; col++)
+            for (int col = 0; col <= coverage.Columns; col++)
             {
-                bool marked = col < _coverage.Columns && _coverage.IsMarked(col, row);
+                bool marked = col < coverage.Columns && coverage.IsMarked(col, row);
                 if (marked && first < 0) first = col;
                 if (marked || first < 0) continue;
-                var (x, y, w, h) = _coverage.Span(row, first, col - 1);
+                var (x, y, w, h) = coverage.Span(row, first, col - 1);
                 // Render textures are stored upside down: the source counts rows from the bottom and flips.
-                var src = new Raylib_cs.Rectangle(x, _uiHeight - y - h, w, -h);
-                DrawTexturePro(_uiTarget.Texture, src, new Raylib_cs.Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                var src = new Raylib_cs.Rectangle(x, pictureHeight - y - h, w, -h);
+                DrawTexturePro(picture.Texture, src, new Raylib_cs.Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 first = -1;
             }
         }
@@ -205,20 +239,38 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Starts recording the world pass's frames for the bare replay.</summary>
     internal FrameRecorder Record() => _world.Recorder = new FrameRecorder();
 
-    /// <summary>Saves the cached UI picture, as it is laid over the world, as a PNG.</summary>
+    /// <summary>Saves the cached UI pictures (the live one over the rest), as they are laid over the world, as a PNG.</summary>
     public bool SaveUiPicture(string fullPath)
     {
         if (_uiWidth == 0) return false;
-        var img = LoadImageFromTexture(_uiTarget.Texture);
+        var both = LoadRenderTexture(_uiWidth, _uiHeight);
         try
         {
-            ImageFlipVertical(ref img);
-            return ExportImage(img, fullPath);
+            BeginTextureMode(both);
+            ClearBackground(Raylib_cs.Color.Blank);
+            BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+            Whole(_uiTarget, _uiWidth, _uiHeight);
+            if (_uiLiveSplit && _liveWidth == _uiWidth && _liveHeight == _uiHeight) Whole(_liveTarget, _liveWidth, _liveHeight);
+            EndBlendMode();
+            EndTextureMode();
+            var img = LoadImageFromTexture(both.Texture);
+            try
+            {
+                ImageFlipVertical(ref img);
+                return ExportImage(img, fullPath);
+            }
+            finally
+            {
+                UnloadImage(img);
+            }
         }
         finally
         {
-            UnloadImage(img);
+            UnloadRenderTexture(both);
         }
+
+        static void Whole(Raylib_cs.RenderTexture2D picture, int w, int h) =>
+            DrawTexturePro(picture.Texture, new Raylib_cs.Rectangle(0, 0, w, -h), new Raylib_cs.Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>Saves what the last <see cref="Draw"/> put on screen as a PNG; false when it cannot be written.</summary>
@@ -252,6 +304,7 @@ public sealed class RaylibRenderer : IDisposable
         _disposed = true;
         if (_targetWidth > 0) UnloadRenderTexture(_target);
         if (_uiWidth > 0) UnloadRenderTexture(_uiTarget);
+        if (_liveWidth > 0) UnloadRenderTexture(_liveTarget);
         _text.Dispose();
         _fonts.Dispose();
         _sprites.Dispose();

@@ -289,6 +289,9 @@ internal sealed unsafe class WorldPass : IDisposable
         var visible = _culler.Visible;
         var distances = _culler.Distances;
         var pixelRadii = _culler.PixelRadii;
+        int most = _culler.Capacity;
+        if (_worlds.Length < most) GrowItems(most);
+        if (_instances.Length < most) _instances = new Instance[most];
         int n = 0;
         for (int i = 0; i < visible.Length; i++)
         {
@@ -315,7 +318,7 @@ internal sealed unsafe class WorldPass : IDisposable
                     b.Listed = true;
                     _active.Add(b);
                 }
-                b.Add(n, dist);
+                b.Add(n, dist, most);
             }
             n++;
         }

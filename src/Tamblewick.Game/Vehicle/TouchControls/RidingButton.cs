@@ -108,8 +108,10 @@ public sealed class RidingButton : Component
     private void RepressHeldNeighbours()
     {
         if (SceneObject.Parent is not { } panel) return;
-        foreach (var child in panel.Children)
-            if (child.GetComponent<RidingButton>() is { _down: true } other && other != this) other._flightHeard = false;
+        // By index: a foreach over the list's interface boxes its enumerator at every release.
+        var children = panel.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GetComponent<RidingButton>() is { _down: true } other && other != this) other._flightHeard = false;
     }
 
     private void Release()
