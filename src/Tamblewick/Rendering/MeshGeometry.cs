@@ -42,25 +42,15 @@ internal sealed class MeshGeometry
     /// The three faces of a unit cube that look along +X, +Y and +Z. The vertex shader mirrors each axis towards
     /// the camera, so these six triangles show whichever three faces are in view: half the triangles of a full cube.
     /// </summary>
-    public static MeshGeometry FacingCube()
-    {
-        var g = new MeshGeometry();
-        ReadOnlySpan<Vector3> normals = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
-        foreach (var n in normals)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            var c = n * 0.5f;
-            g.Quad(g.Add(c - (u + v) * 0.5f, n), g.Add(c + (u - v) * 0.5f, n), g.Add(c + (u + v) * 0.5f, n), g.Add(c - (u - v) * 0.5f, n));
-        }
-        return g;
-    }
+    public static MeshGeometry FacingCube() => CubeFaces([Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ]);
 
     /// <summary>All six faces of a unit cube, for drawing a box the plain way.</summary>
-    public static MeshGeometry Cube()
+    public static MeshGeometry Cube() => CubeFaces([Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ]);
+
+    /// <summary>The faces of the unit cube that look along <paramref name="normals"/>.</summary>
+    private static MeshGeometry CubeFaces(ReadOnlySpan<Vector3> normals)
     {
         var g = new MeshGeometry();
-        ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
