@@ -273,9 +273,11 @@ internal sealed class RenderCell(long key)
     public int Count;
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     private bool _shrunk;
+    private bool _unsorted;
 
     public void Add(MeshRenderer r)
     {
+        _unsorted = true;
         if (Count == Members.Length) Array.Resize(ref Members, Count * 2);
         r.Cell = this;
         r.CellIndex = Count;
@@ -295,6 +297,29 @@ internal sealed class RenderCell(long key)
         r.Cell = null;
         r.CellIndex = -1;
         _shrunk = true;
+        _unsorted = true;
+    }
+
+    /// <summary>
+    /// Puts the biggest members first, so a look at a far cell can stop at the first member too small to see: all
+    /// after it are smaller still. Cells hardly ever change, so this runs about once per cell.
+    /// </summary>
+    public void SortBySize()
+    {
+        if (!_unsorted) return;
+        _unsorted = false;
+        for (int i = 1; i < Count; i++)
+        {
+            var r = Members[i];
+            int j = i - 1;
+            for (; j >= 0 && Members[j].Radius < r.Radius; j--)
+            {
+                Members[j + 1] = Members[j];
+                Members[j + 1].CellIndex = j + 1;
+            }
+            Members[j + 1] = r;
+            r.CellIndex = j + 1;
+        }
     }
 
     /// <summary>Tightens the box after removals; a box that is too big only costs a wasted look.</summary>

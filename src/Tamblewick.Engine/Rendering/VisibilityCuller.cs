@@ -206,8 +206,16 @@ public sealed class VisibilityCuller
             Array.Resize(ref _runEnds, _runCount * 2);
         }
         int start = _count;
+        cell.SortBySize();
         var members = cell.Members;
-        for (int i = 0; i < cell.Count; i++) Consider(members[i], in p);
+        // No member is nearer than the cell's box, so from the first one too small to see there, none is bigger.
+        float nearest = MathF.Max(Vector3.Distance(Vector3.Clamp(p.Eye, cell.Min, cell.Max), p.Eye), p.Near);
+        float smallest = p.MinPixels * nearest / p.PixelScale;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            if (members[i].Radius < smallest) break;
+            Consider(members[i], in p);
+        }
         if (_count - start < 2) return; // a lone item is tested on its own anyway
         _runCells[_runCount] = cell;
         _runStarts[_runCount] = start;
