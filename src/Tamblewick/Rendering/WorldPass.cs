@@ -146,8 +146,8 @@ internal sealed unsafe class WorldPass : IDisposable
         _detailPixels[2] = LowDetailPixels / bias;
         long cullStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _culler.Cull(world, in _volume);
-        int visible = _itemCount = Collect();
-        _total = Pack(visible);
+        _itemCount = Collect();
+        _total = Pack();
         _stats.Add(System.Diagnostics.Stopwatch.GetTimestamp() - cullStart, _culler.Tested, _total, _triangles);
         _prepared = true;
     }
@@ -289,6 +289,7 @@ internal sealed unsafe class WorldPass : IDisposable
         var visible = _culler.Visible;
         var distances = _culler.Distances;
         var pixelRadii = _culler.PixelRadii;
+        // Room for as many as the culler can keep, so nothing below grows on the way.
         int most = _culler.Capacity;
         if (_worlds.Length < most) GrowItems(most);
         if (_instances.Length < most) _instances = new Instance[most];
@@ -301,7 +302,6 @@ internal sealed unsafe class WorldPass : IDisposable
             if (Recorder is { } rec) RecordObject(rec, r, gm);
             float pixels = pixelRadii[i];
             for (int level = 0; gm.Low is not null && level < _detailPixels.Length && pixels < _detailPixels[level]; level++) gm = gm.Low;
-            if (n == _worlds.Length) GrowItems(n * 2);
             var color = r.Color;
             _worlds[n] = r.CulledWorld;
             _colors[n] = new Vector4(color.R, color.G, color.B, color.A);
@@ -362,9 +362,8 @@ internal sealed unsafe class WorldPass : IDisposable
     }
 
     /// <summary>Sorts and lays out this frame's instances: buckets first, then the see-through ones far to near.</summary>
-    private int Pack(int visible)
+    private int Pack()
     {
-        if (_instances.Length < visible) _instances = new Instance[Math.Max(visible, _instances.Length * 2)];
         int k = 0;
         for (int i = 0; i < _active.Count; i++)
         {
