@@ -5,7 +5,7 @@
 //    one instanced call per mesh and shading in the order the list has them, the UI as one full-screen picture.
 //    This is the bare raylib program the game is measured against.
 //  - exact: the very meshes, instance data and draw calls the game's renderer sent, its levels of detail, half cubes
-//    and near-to-far order included. Its rate is what the GPU (or llvmpipe) and raylib alone allow for the game's own
+//    and near-to-far order included, and flushed where the game flushed. Its rate is what the GPU (or llvmpipe) and raylib alone allow for the game's own
 //    work, so the game's figure against it is what the engine costs on top of its draw calls.
 //
 // Usage: BareReplay DIR [FRAMES [PICTURE.png]]   (FRAMES to measure each way after a warm-up of at least a second,
@@ -98,6 +98,8 @@ internal readonly record struct RecordedDraw(int Mesh, int Flags, int First, int
     public bool Windows => (Flags & 4) != 0;
     public bool Cull => (Flags & 8) != 0;
     public bool Clear => (Flags & 16) != 0;
+    // The game flushed the GL commands after this draw, so software GL started rasterising what came before.
+    public bool Flush => (Flags & 32) != 0;
 }
 
 /// <summary>One object of the frame's list: its mesh, shading flags, and 80 bytes of world matrix and colour.</summary>
@@ -139,7 +141,7 @@ internal sealed record RecordedFrame(float[] Uniforms, RecordedDraw[] Draws, byt
 
 internal sealed record Recording(int Width, int Height, RecordedMesh[] Meshes, RecordedFrame[] Frames)
 {
-    private const int Version = 2;
+    private const int Version = 3;
 
     public double TrianglesOf(RecordedFrame f, bool plain)
     {
@@ -277,7 +279,11 @@ internal sealed unsafe class Replay : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.SetCullFace(0);
         foreach (var d in frameDraws)
-            if (!d.Clear) DrawGroup(d, vbo);
+        {
+            if (d.Clear) continue;
+            DrawGroup(d, vbo);
+            if (d.Flush) GlFlush.Flush();
+        }
         Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         Rlgl.DisableBackfaceCulling();

@@ -12,12 +12,12 @@ namespace Tamblewick.Desktop.Rendering;
 /// </summary>
 internal sealed class FrameRecorder
 {
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     public struct Draw
     {
         public int Mesh;
-        public bool Lit, Facing, Windows, Cull, Clear;
+        public bool Lit, Facing, Windows, Cull, Clear, Flush;
         public int First, Count;
     }
 
@@ -78,14 +78,14 @@ internal sealed class FrameRecorder
         _pendingObjects.Add(new Drawn { Mesh = IdOf(mesh), Lit = lit, Windows = windows, Clear = color.W < 0.995f, Cull = !mesh.TwoSided, World = world, Color = color });
     }
 
-    public void AddDraw(GpuMesh mesh, bool lit, bool clear, int first, int count)
+    public void AddDraw(GpuMesh mesh, bool lit, bool clear, int first, int count, bool flush)
     {
         if (_current is null) return;
         int id = IdOf(mesh);
         _current.Draws.Add(new Draw
         {
             Mesh = id, Lit = lit, Facing = mesh.FacesCamera, Windows = mesh.Windows, Cull = !mesh.TwoSided, Clear = clear,
-            First = first, Count = count,
+            First = first, Count = count, Flush = flush,
         });
     }
 
@@ -121,7 +121,7 @@ internal sealed class FrameRecorder
             foreach (var d in f.Draws)
             {
                 w.Write(d.Mesh);
-                w.Write((byte)((d.Lit ? 1 : 0) | (d.Facing ? 2 : 0) | (d.Windows ? 4 : 0) | (d.Cull ? 8 : 0) | (d.Clear ? 16 : 0)));
+                w.Write((byte)((d.Lit ? 1 : 0) | (d.Facing ? 2 : 0) | (d.Windows ? 4 : 0) | (d.Cull ? 8 : 0) | (d.Clear ? 16 : 0) | (d.Flush ? 32 : 0)));
                 w.Write(d.First);
                 w.Write(d.Count);
             }

@@ -227,6 +227,7 @@ internal sealed unsafe class WorldPass : IDisposable
             Rlgl.SetCullFace(0); // mirrored view: cull the faces GL calls front
             bool culling = true;
             float lit = -1f, facing = -1f, windows = -1f;
+            int unflushed = 0;
             for (int i = 0; i < _active.Count; i++)
             {
                 var b = _active[i];
@@ -234,8 +235,7 @@ internal sealed unsafe class WorldPass : IDisposable
                 SetFlag(ref lit, b.Lit, _locLit);
                 SetFlag(ref facing, b.Mesh.FacesCamera, _locFacing);
                 SetFlag(ref windows, b.Mesh.Windows, _locWindows);
-                DrawInstances(b.Mesh, vbo, b.First, b.Count);
-                Recorder?.AddDraw(b.Mesh, b.Lit, clear: false, b.First, b.Count);
+                DrawFlushing(b, vbo, ref unflushed);
             }
             Rlgl.EnableColorBlend();
             Rlgl.DisableShader();
@@ -265,7 +265,7 @@ internal sealed unsafe class WorldPass : IDisposable
                     SetFlag(ref facing, m.FacesCamera, _locFacing);
                     SetFlag(ref windows, m.Windows, _locWindows);
                     DrawInstances(m, vbo, first + i + 1 - run, run);
-                    Recorder?.AddDraw(m, _clearLit[i], clear: true, first + i + 1 - run, run);
+                    Recorder?.AddDraw(m, _clearLit[i], clear: true, first + i + 1 - run, run, flush: false);
                     run = 0;
                 }
                 Rlgl.DisableBackfaceCulling();
@@ -459,6 +459,29 @@ internal sealed unsafe class WorldPass : IDisposable
             _instanceBuffers[i] = Rlgl.LoadVertexBuffer(null, capacity * InstanceStride, true);
         }
         _bufferCapacity = capacity;
+    }
+
+    // Software GL only starts rasterising a frame's triangles once they are flushed, and handing them over takes the
+    // main thread about as long as its threads take to draw them: flushed every so many triangles, both work at once.
+    private const int FlushTriangles = 1500;
+    private const int FlushChunk = 128;
+
+    /// <summary>Draws a bucket in chunks, flushing whenever enough triangles have gone since the last flush.</summary>
+    private void DrawFlushing(InstanceBucket b, uint vbo, ref int unflushed)
+    {
+        int perInstance = b.Mesh.IndexCount / 3;
+        int chunk = GlFlush.Available ? FlushChunk : b.Count;
+        for (int done = 0; done < b.Count; done += chunk)
+        {
+            int count = Math.Min(chunk, b.Count - done);
+            DrawInstances(b.Mesh, vbo, b.First + done, count);
+            unflushed += count * perInstance;
+            bool flush = unflushed >= FlushTriangles && GlFlush.Available;
+            Recorder?.AddDraw(b.Mesh, b.Lit, clear: false, b.First + done, count, flush);
+            if (!flush) continue;
+            GlFlush.Flush();
+            unflushed = 0;
+        }
     }
 
     private static void DrawInstances(GpuMesh m, uint vbo, int first, int count)
