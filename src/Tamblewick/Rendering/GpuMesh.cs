@@ -22,6 +22,9 @@ internal sealed class GpuMesh
     /// <summary>Drawn with window bands up its sides.</summary>
     public bool Windows;
 
+    /// <summary>For a half cube: itself with only some faces, by the bits of <see cref="MeshGeometry.FacingCube(int)"/>.</summary>
+    public GpuMesh?[]? FaceSets;
+
     /// <summary>A cheaper version for when it covers few pixels, or null.</summary>
     public GpuMesh? Low;
 
@@ -126,6 +129,14 @@ internal sealed class InstanceBucket(GpuMesh mesh, bool lit)
     public int First;
 
     /// <summary>Adds an item; a full bucket grows straight to <paramref name="most"/> (what a frame can hold), so it grows once.</summary>
+    /// <summary>Makes room for <paramref name="most"/> items, so a bucket first used late (a rare set of faces) allocates nothing.</summary>
+    public void Reserve(int most)
+    {
+        if (Items.Length >= most) return;
+        Array.Resize(ref Items, most);
+        Array.Resize(ref Keys, most);
+    }
+
     public void Add(int item, float key, int most)
     {
         if (Count == Items.Length)

@@ -42,7 +42,18 @@ internal sealed class MeshGeometry
     /// The three faces of a unit cube that look along +X, +Y and +Z. The vertex shader mirrors each axis towards
     /// the camera, so these six triangles show whichever three faces are in view: half the triangles of a full cube.
     /// </summary>
-    public static MeshGeometry FacingCube() => CubeFaces([Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ]);
+    public static MeshGeometry FacingCube() => FacingCube(0b111);
+
+    /// <summary>The half cube with only some of its faces: bit 0 the X face, bit 1 the Y face, bit 2 the Z face.</summary>
+    public static MeshGeometry FacingCube(int faces)
+    {
+        Span<Vector3> normals = stackalloc Vector3[3];
+        int n = 0;
+        if ((faces & 1) != 0) normals[n++] = Vector3.UnitX;
+        if ((faces & 2) != 0) normals[n++] = Vector3.UnitY;
+        if ((faces & 4) != 0) normals[n++] = Vector3.UnitZ;
+        return CubeFaces(normals[..n]);
+    }
 
     /// <summary>All six faces of a unit cube, for drawing a box the plain way.</summary>
     public static MeshGeometry Cube() => CubeFaces([Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ]);

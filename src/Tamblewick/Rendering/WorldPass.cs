@@ -58,6 +58,7 @@ internal sealed unsafe class WorldPass : IDisposable
     private bool[] _lit = new bool[1024];
 
     private readonly VisibilityCuller _culler = new();
+    private int _bucketsFor;
 
     /// <summary>When set, every frame drawn is also recorded for the bare replay.</summary>
     public FrameRecorder? Recorder { get; set; }
@@ -93,13 +94,8 @@ internal sealed unsafe class WorldPass : IDisposable
         _locFogRange = GetShaderLocation(_shader, "fogRange");
         _locWindows = GetShaderLocation(_shader, "windows");
 
-        var cube = Own(GpuMesh.Upload(MeshGeometry.FacingCube(), this, twoSided: true));
-        cube.FacesCamera = true;
-        _primitives[(int)PrimitiveShape.Cube] = cube;
-        var building = Own(GpuMesh.Upload(MeshGeometry.FacingCube(), this, twoSided: true));
-        building.FacesCamera = true;
-        building.Windows = true;
-        _primitives[(int)PrimitiveShape.Building] = building;
+        _primitives[(int)PrimitiveShape.Cube] = HalfCube(windows: false);
+        _primitives[(int)PrimitiveShape.Building] = HalfCube(windows: true);
         _primitives[(int)PrimitiveShape.Plane] = Own(GpuMesh.Upload(MeshGeometry.Plane(), this));
         _primitives[(int)PrimitiveShape.Sphere] = WithDetails(MeshGeometry.Sphere(28, 18), MeshGeometry.Sphere(20, 13), MeshGeometry.Sphere(14, 9), MeshGeometry.Sphere(8, 5));
         _primitives[(int)PrimitiveShape.Dome] = WithDetails(MeshGeometry.Dome(28, 18), MeshGeometry.Dome(20, 13), MeshGeometry.Dome(14, 9), MeshGeometry.Dome(8, 5));
@@ -109,6 +105,21 @@ internal sealed unsafe class WorldPass : IDisposable
         _primitives[(int)PrimitiveShape.Capsule] = WithDetails(MeshGeometry.Capsule(24, 14, 0.25f, 0.25f),
             MeshGeometry.Capsule(18, 10, 0.25f, 0.25f), MeshGeometry.Capsule(12, 8, 0.25f, 0.25f), MeshGeometry.Capsule(7, 4, 0.25f, 0.25f));
         GrowInstanceBuffers(1024);
+    }
+
+    /// <summary>The camera-facing half cube, with a copy for every subset of its three faces.</summary>
+    private GpuMesh HalfCube(bool windows)
+    {
+        var sets = new GpuMesh?[8];
+        for (int faces = 1; faces < sets.Length; faces++)
+        {
+            var m = Own(GpuMesh.Upload(MeshGeometry.FacingCube(faces), this, twoSided: true));
+            m.FacesCamera = true;
+            m.Windows = windows;
+            m.FaceSets = sets;
+            sets[faces] = m;
+        }
+        return sets[0b111]!;
     }
 
     private GpuMesh Own(GpuMesh m)
@@ -289,9 +300,21 @@ internal sealed unsafe class WorldPass : IDisposable
         var visible = _culler.Visible;
         var distances = _culler.Distances;
         var pixelRadii = _culler.PixelRadii;
+        var eye = _volume.Eye;
+        float pixelScale = _volume.PixelScale;
         // Room for as many as the culler can keep, so nothing below grows on the way.
         int most = _culler.Capacity;
         if (_worlds.Length < most) GrowItems(most);
+        if (_bucketsFor < most)
+        {
+            // Every bucket at once: which of them a frame fills depends on the view.
+            _bucketsFor = most;
+            foreach (var m in _owned)
+            {
+                m.LitBucket.Reserve(most);
+                m.UnlitBucket.Reserve(most);
+            }
+        }
         if (_instances.Length < most) _instances = new Instance[most];
         int n = 0;
         for (int i = 0; i < visible.Length; i++)
@@ -303,6 +326,8 @@ internal sealed unsafe class WorldPass : IDisposable
             float pixels = pixelRadii[i];
             for (int level = 0; gm.Low is not null && level < _detailPixels.Length && pixels < _detailPixels[level]; level++) gm = gm.Low;
             var color = r.Color;
+            // An opaque box draws only the faces that show; see-through ones show their far walls, so keep them whole.
+            if (gm.FaceSets is { } sets && color.A >= 0.995f) gm = sets[BoxFaces.Worth(in r.CulledWorld, eye, pixelScale)]!;
             _worlds[n] = r.CulledWorld;
             _colors[n] = new Vector4(color.R, color.G, color.B, color.A);
             _meshes[n] = gm;
@@ -434,6 +459,8 @@ internal sealed unsafe class WorldPass : IDisposable
             return null;
         }
         _owned.Add(up);
+        up.LitBucket.Reserve(_bucketsFor);
+        up.UnlitBucket.Reserve(_bucketsFor);
         mesh.BackendData = up;
         return up;
     }
