@@ -18,7 +18,7 @@ using Tamblewick.Game.Vehicle;
 using System.Numerics;
 
 /// <summary>What <c>--bench</c> measures: a scene, a number of frames, in the window or headless, in a city of some size.</summary>
-internal sealed record BenchOptions(int Scene, int Frames, bool Window, int CityScale, string? Record = null);
+internal sealed record BenchOptions(int Scene, int Frames, bool Window, int CityScale, string? Record = null, bool Ground = false);
 
 /// <summary>
 /// Runs a scene until its frame rate settles, then times a run of frames one by one: the rate, the slowest
@@ -35,6 +35,8 @@ internal static class Bench
     private const double LoadTimeoutSeconds = 60.0;
     private const float TakeOffSpeed = 30f, CruiseHeight = 75f;
     private const double OneCircleSeconds = 12.0;
+    // On the ground the bike rides up its street at a walking pace, so warm-up and timed frames fit before the city's edge.
+    private const float GroundSpeed = 3.5f;
 
     public static int Run(BenchOptions o, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
@@ -95,6 +97,11 @@ internal static class Bench
                 if (o.CityScale > 1 && o.Scene != RideScene)
                 {
                     stderr.WriteLine($"--city-scale needs scene {RideScene}.");
+                    return Launcher.ExitBadSetup;
+                }
+                if (o.Ground && o.Scene != RideScene)
+                {
+                    stderr.WriteLine($"--ground needs scene {RideScene}.");
                     return Launcher.ExitBadSetup;
                 }
                 // The ride is measured, not an advert standing over a paused game.
@@ -175,7 +182,7 @@ internal static class Bench
         {
             if (tank is not null) tank.RTimmer = 0f;
             var from = rider?.player?.Transform.Position ?? default;
-            if (rider is not null) Pilot(rider, input, ref step);
+            if (rider is not null) Pilot(rider, input, ref step, o.Ground);
             host.RunFrame();
             if (rider?.player is { } p) ridden += Vector3.Distance(from, p.Transform.Position);
         }
@@ -184,7 +191,7 @@ internal static class Bench
         // not in the figures and the renderer's lists have grown to what the circle shows.
         double circlingSince = double.MaxValue;
         if (rider is not null)
-            while (!host.Closed && rt.Time.Time - circlingSince < OneCircleSeconds)
+            while (!host.Closed && rt.Time.Time - circlingSince < (o.Ground ? 0 : OneCircleSeconds))
             {
                 if (clock.Elapsed.TotalSeconds > LoadTimeoutSeconds)
                 {
@@ -249,6 +256,7 @@ internal static class Bench
             line += string.Create(CultureInfo.InvariantCulture,
                 $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} triangles={cull.Triangles / o.Frames} tested={cull.Considered / o.Frames}");
         if (o.CityScale > 1) line += string.Create(CultureInfo.InvariantCulture, $" city_scale={o.CityScale}");
+        if (o.Ground) line += " ground";
         stdout.WriteLine(line);
         if (o.Record is not null && desktop is not null) return Record(o, host, desktop, Frame, stdout, stderr);
         return 0;
@@ -277,8 +285,15 @@ internal static class Bench
     // Rides off, takes off once fast enough, climbs above the roofs and circles there, with the streets and their
     // traffic in view. On the ground a circle either hits the kerb or, in a crossing, stops the traffic round it until
     // the bike is boxed in; in the air nothing can stop it, so every run measures the same ride.
-    private static void Pilot(VehicleHandler rider, ScriptedInput input, ref int step)
+    private static void Pilot(VehicleHandler rider, ScriptedInput input, ref int step, bool ground)
     {
+        if (ground)
+        {
+            // Straight up the street, accelerate held only while the bike is slower than the pace.
+            input.SetKey(Key.W, rider.currentSpeed < GroundSpeed);
+            if (rider.currentSpeed >= GroundSpeed * 0.8f) step = 3;
+            return;
+        }
         float height = rider.player?.Transform.Position.Y ?? 0f;
         switch (step)
         {

@@ -23,14 +23,15 @@ var frames = new Option<int>("--frames") { Description = "Frames to measure with
 var traffic = new Option<int?>("--traffic") { Description = "Vehicles in the city's traffic (for --bench)." };
 var window = new Option<bool>("--window") { Description = "With --bench: draw every frame in the window, unpaced, to measure the drawn frame rate." };
 var cityScale = new Option<int>("--city-scale") { Description = "With --bench 2: build this many times as many city blocks.", DefaultValueFactory = _ => 1 };
+var ground = new Option<bool>("--ground") { Description = "With --bench 2: ride slowly up the street from the start instead of flying circles above the roofs." };
 var record = new Option<string?>("--record") { Description = "With --bench S --window: afterwards record that many frames more into this folder for benchmarks/BareReplay." };
 
-var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, traffic, deliver, window, cityScale, record };
+var root = new RootCommand("Tamblewick: ride the streets, own the sky.") { headless, dataDir, settingsFile, scriptFile, bench, frames, traffic, deliver, window, cityScale, record, ground };
 root.SetAction(parse => parse.GetValue(deliver) is int reminder
     ? ReminderDelivery.Run(reminder, parse.GetValue(dataDir), Console.Error)
     : Launcher.Run(
     parse.GetValue(headless), parse.GetValue(dataDir), parse.GetValue(settingsFile), parse.GetValue(scriptFile),
-    parse.GetValue(bench) is int scene ? new BenchOptions(scene, parse.GetValue(frames), parse.GetValue(window), parse.GetValue(cityScale), parse.GetValue(record)) : null,
+    parse.GetValue(bench) is int scene ? new BenchOptions(scene, parse.GetValue(frames), parse.GetValue(window), parse.GetValue(cityScale), parse.GetValue(record), parse.GetValue(ground)) : null,
     parse.GetValue(traffic)));
 return root.Parse(args).Invoke();
 
