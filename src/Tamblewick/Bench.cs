@@ -35,8 +35,9 @@ internal static class Bench
     private const double LoadTimeoutSeconds = 60.0;
     private const float TakeOffSpeed = 30f, CruiseHeight = 75f;
     private const double OneCircleSeconds = 12.0;
-    // On the ground the bike rides up its street at a walking pace, so warm-up and timed frames fit before the city's edge.
+    // On the ground the bike rides up its street at a walking pace, after riding off once for this long.
     private const float GroundSpeed = 3.5f;
+    private const double GroundStartSeconds = 2.0;
 
     public static int Run(BenchOptions o, string? dataDir, GameSettings settings, TextWriter stdout, TextWriter stderr)
     {
@@ -178,11 +179,15 @@ internal static class Bench
         // How far the bike went, so a ride that stuck against a wall shows in the figures.
         double ridden = 0;
         int step = 0;
+        // On the ground the bike rides off once (so what runs the first time it moves is not in the figures), stands
+        // through the warm-up and rides again only while frames are timed: however many frames the warm-up takes, the
+        // ride ends well before the city's edge.
+        bool timing = !o.Ground;
         void Frame()
         {
             if (tank is not null) tank.RTimmer = 0f;
             var from = rider?.player?.Transform.Position ?? default;
-            if (rider is not null) Pilot(rider, input, ref step, o.Ground);
+            if (rider is not null) Pilot(rider, input, ref step, o.Ground, timing);
             host.RunFrame();
             if (rider?.player is { } p) ridden += Vector3.Distance(from, p.Transform.Position);
         }
@@ -191,7 +196,7 @@ internal static class Bench
         // not in the figures and the renderer's lists have grown to what the circle shows.
         double circlingSince = double.MaxValue;
         if (rider is not null)
-            while (!host.Closed && rt.Time.Time - circlingSince < (o.Ground ? 0 : OneCircleSeconds))
+            while (!o.Ground && !host.Closed && rt.Time.Time - circlingSince < OneCircleSeconds)
             {
                 if (clock.Elapsed.TotalSeconds > LoadTimeoutSeconds)
                 {
@@ -201,7 +206,14 @@ internal static class Bench
                 Frame();
                 if (step == 3 && circlingSince == double.MaxValue) circlingSince = rt.Time.Time;
             }
+        if (o.Ground && rider is not null)
+        {
+            timing = true;
+            for (double until = rt.Time.Time + GroundStartSeconds; rt.Time.Time < until && !host.Closed;) Frame();
+            timing = false;
+        }
         WarmUp(host, Frame);
+        timing = true;
 
         var frameTicks = new long[o.Frames];
         var cull = desktop?.Renderer.Stats;
@@ -285,13 +297,12 @@ internal static class Bench
     // Rides off, takes off once fast enough, climbs above the roofs and circles there, with the streets and their
     // traffic in view. On the ground a circle either hits the kerb or, in a crossing, stops the traffic round it until
     // the bike is boxed in; in the air nothing can stop it, so every run measures the same ride.
-    private static void Pilot(VehicleHandler rider, ScriptedInput input, ref int step, bool ground)
+    private static void Pilot(VehicleHandler rider, ScriptedInput input, ref int step, bool ground, bool riding)
     {
         if (ground)
         {
             // Straight up the street, accelerate held only while the bike is slower than the pace.
-            input.SetKey(Key.W, rider.currentSpeed < GroundSpeed);
-            if (rider.currentSpeed >= GroundSpeed * 0.8f) step = 3;
+            input.SetKey(Key.W, riding && rider.currentSpeed < GroundSpeed);
             return;
         }
         float height = rider.player?.Transform.Position.Y ?? 0f;
