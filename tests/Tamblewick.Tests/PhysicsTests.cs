@@ -278,6 +278,21 @@ public sealed class PhysicsTests : IDisposable
     private static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 
     [Fact]
+    public void Riding_into_many_triggers_at_once_allocates_nothing()
+    {
+        // One zone on its own, then a dozen on one spot: more overlaps at once than the ride has had so far.
+        StaticBox("lone", new Vector3(0, 0, 3), new Vector3(2, 2, 2), trigger: true);
+        for (int i = 0; i < 12; i++) StaticBox($"zone{i}", new Vector3(0, 0, 10), new Vector3(4, 4, 4), trigger: true);
+        var ball = Ball("ball", Vector3.Zero, gravity: false);
+        Steps(20);
+        ball.Velocity = new Vector3(0, 0, 4f);
+        while (ball.Transform.Position.Z < 5.5f) Steps(1);
+        // Through all of them and out again: entries and exits, a dozen at a time.
+        Assert.Equal("", FrameAllocations.Steady(_fx.Runtime, frames: 240, windows: 1));
+        Assert.True(ball.Transform.Position.Z > 14f);
+    }
+
+    [Fact]
     public void Falling_through_a_trigger_reports_one_enter_and_one_exit_to_both_sides()
     {
         var zone = StaticBox("zone", new Vector3(0, 5, 0), new Vector3(4, 2, 4), trigger: true);

@@ -17,9 +17,11 @@ internal sealed class TriggerTracker(GameRuntime runtime, DynamicTree tree)
     private readonly record struct TriggerPair(Collider Trigger, Collider Other);
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Enter);
 
-    private HashSet<TriggerPair> _pairs = [];
-    private HashSet<TriggerPair> _previousPairs = [];
-    private readonly List<TriggerEvent> _events = [];
+    // Room for more overlaps at once than play ever has, so the sets never grow in the middle of a ride.
+    private const int PairRoom = 64;
+    private HashSet<TriggerPair> _pairs = new(PairRoom);
+    private HashSet<TriggerPair> _previousPairs = new(PairRoom);
+    private readonly List<TriggerEvent> _events = new(PairRoom);
     private readonly List<IDynamicTreeProxy> _proxies = [];
     private readonly List<Collider> _fixedTriggers = [];
     // The usable fixed triggers by the low X of their boxes: a shape stops looking at the first one that starts beyond
