@@ -110,13 +110,14 @@ public sealed class VisibilityCuller
             Array.Resize(ref _distance, size);
             Array.Resize(ref _pixels, size);
         }
-        if (_far.Length < world.Cells.Count)
+        // Sized by the world's cells, so a view that takes in more of them later allocates nothing.
+        int cellCount = world.Cells.Count;
+        if (_far.Length < cellCount) Array.Resize(ref _far, cellCount);
+        if (_runCells.Length < cellCount)
         {
-            // Sized by the world's cells, so a view that takes in more of them later allocates nothing.
-            Array.Resize(ref _far, world.Cells.Count);
-            Array.Resize(ref _runCells, world.Cells.Count);
-            Array.Resize(ref _runStarts, world.Cells.Count);
-            Array.Resize(ref _runEnds, world.Cells.Count);
+            Array.Resize(ref _runCells, cellCount);
+            Array.Resize(ref _runStarts, cellCount);
+            Array.Resize(ref _runEnds, cellCount);
         }
         _count = 0;
         _runCount = 0;
