@@ -128,8 +128,7 @@ internal sealed class InstanceBucket(GpuMesh mesh, bool lit)
     /// <summary>Where this bucket's instances start in the frame's instance buffer.</summary>
     public int First;
 
-    /// <summary>Adds an item; a full bucket grows straight to <paramref name="most"/> (what a frame can hold), so it grows once.</summary>
-    /// <summary>Makes room for <paramref name="most"/> items, so a bucket first used late (a rare set of faces) allocates nothing.</summary>
+    /// <summary>Makes room for <paramref name="most"/> items (what a frame can hold), so a bucket first used late (a rare set of faces) allocates nothing.</summary>
     public void Reserve(int most)
     {
         if (Items.Length >= most) return;
@@ -137,14 +136,10 @@ internal sealed class InstanceBucket(GpuMesh mesh, bool lit)
         Array.Resize(ref Keys, most);
     }
 
-    public void Add(int item, float key, int most)
+    public void Add(int item, float key)
     {
-        if (Count == Items.Length)
-        {
-            int size = Math.Max(Count * 2, most);
-            Array.Resize(ref Items, size);
-            Array.Resize(ref Keys, size);
-        }
+        // Reserved for the world's renderers beforehand; growing here is only a fallback.
+        if (Count == Items.Length) Reserve(Count * 2);
         Items[Count] = item;
         Keys[Count] = key;
         Count++;

@@ -162,13 +162,7 @@ public sealed class RaylibRenderer : IDisposable
         int signature = ui.DrawSignature;
         bool split = ui.LiveOnTop;
         if (_uiValid && signature == _uiSignature && split == _uiLiveSplit && w == _uiWidth && h == _uiHeight) return;
-        if (w != _uiWidth || h != _uiHeight || !IsRenderTextureValid(_uiTarget))
-        {
-            if (_uiWidth > 0) UnloadRenderTexture(_uiTarget);
-            _uiTarget = LoadRenderTexture(w, h);
-            _uiWidth = w;
-            _uiHeight = h;
-        }
+        Fit(ref _uiTarget, ref _uiWidth, ref _uiHeight, w, h);
         Bake(_uiTarget, _coverage, ui, live: split ? false : null, w, h);
         _uiSignature = signature;
         _uiLiveSplit = split;
@@ -179,16 +173,20 @@ public sealed class RaylibRenderer : IDisposable
     {
         int signature = ui.LiveSignature;
         if (_liveValid && signature == _liveSignature && w == _liveWidth && h == _liveHeight) return;
-        if (w != _liveWidth || h != _liveHeight || !IsRenderTextureValid(_liveTarget))
-        {
-            if (_liveWidth > 0) UnloadRenderTexture(_liveTarget);
-            _liveTarget = LoadRenderTexture(w, h);
-            _liveWidth = w;
-            _liveHeight = h;
-        }
+        Fit(ref _liveTarget, ref _liveWidth, ref _liveHeight, w, h);
         Bake(_liveTarget, _liveCoverage, ui, live: true, w, h);
         _liveSignature = signature;
         _liveValid = true;
+    }
+
+    /// <summary>Makes <paramref name="target"/> a valid picture of <paramref name="w"/> × <paramref name="h"/>, loading it anew only when it is not.</summary>
+    private static void Fit(ref Raylib_cs.RenderTexture2D target, ref int width, ref int height, int w, int h)
+    {
+        if (w == width && h == height && IsRenderTextureValid(target)) return;
+        if (width > 0) UnloadRenderTexture(target);
+        target = LoadRenderTexture(w, h);
+        width = w;
+        height = h;
     }
 
     /// <summary>Draws the UI's items (all, or only the live or the other ones) into a picture, marking where they went.</summary>

@@ -343,7 +343,7 @@ internal sealed unsafe class WorldPass : IDisposable
                     b.Listed = true;
                     _active.Add(b);
                 }
-                b.Add(n, dist, most);
+                b.Add(n, dist);
             }
             n++;
         }
