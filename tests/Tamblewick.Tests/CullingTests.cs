@@ -13,7 +13,8 @@ public sealed class CullingTests : IDisposable
 
     private RenderWorld World => _fx.Runtime.Rendering;
 
-    private static ViewVolume View(Vector3 eye, Vector3 target, float drawDistance = 600f, float fov = 60f, float aspect = 16f / 9f, float minPixels = 0.75f)
+    private static ViewVolume View(Vector3 eye, Vector3 target, float drawDistance = 600f, float fov = 60f, float aspect = 16f / 9f, float minPixels = 0.75f,
+        float fogStart = 0f, float fogEnd = 0f)
     {
         var fwd = Vector3.Normalize(target - eye);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, fwd));
@@ -23,6 +24,7 @@ public sealed class CullingTests : IDisposable
         {
             Eye = eye, Right = right, Up = up, Forward = fwd, Near = 0.1f, Far = 1000f, DrawDistance = drawDistance,
             TanH = tanV * aspect, TanV = tanV, PixelScale = 360f / tanV, MinPixels = minPixels,
+            FogStart = fogStart, FogScale = fogEnd > fogStart ? 1f / (fogEnd - fogStart) : 0f,
         };
     }
 
@@ -60,7 +62,10 @@ public sealed class CullingTests : IDisposable
             if (MathF.Abs(Vector3.Dot(d, v.Up)) * cosV - z * sinV > radius) continue;
             float dist = d.Length();
             if (dist - radius > reach) continue;
-            if (radius / MathF.Max(dist, v.Near) * v.PixelScale < v.MinPixels) continue;
+            float pixels = radius / MathF.Max(dist, v.Near) * v.PixelScale;
+            float clear = 1f - Math.Clamp((dist - radius - v.FogStart) * v.FogScale, 0f, 1f);
+            if (pixels * pixels * clear < v.MinPixels * v.MinPixels) continue;
+            if (r.DetailSize > 0f && r.DetailSize / MathF.Max(dist - radius, v.Near) * v.PixelScale < 1f) continue;
             seen.Add(r);
         }
         return seen;
@@ -84,8 +89,11 @@ public sealed class CullingTests : IDisposable
             block.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, F(3));
             parents.Add(block);
             for (int k = 0; k < 25; k++)
-                Add("Part", meshes[rng.Next(meshes.Length)], new Vector3(F(30), F(20) + 20, F(30)), new Vector3(0.2f + (float)rng.NextDouble() * 15f), block,
+            {
+                var part = Add("Part", meshes[rng.Next(meshes.Length)], new Vector3(F(30), F(20) + 20, F(30)), new Vector3(0.2f + (float)rng.NextDouble() * 15f), block,
                     alpha: rng.Next(10) == 0 ? 0f : 1f);
+                if (rng.Next(6) == 0) part.DetailSize = 0.1f + (float)rng.NextDouble();
+            }
         }
         for (int k = 0; k < 5; k++) Add("Huge", Mesh.Cube, new Vector3(F(500), -1, F(500)), new Vector3(300f + F(100), 1f, 300f));
         _fx.Frames(1);
@@ -101,8 +109,9 @@ public sealed class CullingTests : IDisposable
             _fx.Frames(1);
 
             var eye = new Vector3(F(600), 2f + (float)rng.NextDouble() * 150f, F(600));
+            float fogStart = frame % 2 == 0 ? 0f : 50f + (float)rng.NextDouble() * 200f;
             var v = View(eye, eye + new Vector3(F(1), F(0.4f), F(1)), drawDistance: frame % 4 == 0 ? 5000f : 150f + (float)rng.NextDouble() * 500f,
-                fov: 30f + (float)rng.NextDouble() * 60f);
+                fov: 30f + (float)rng.NextDouble() * 60f, fogStart: fogStart, fogEnd: fogStart * 3f);
             var expected = BruteForce(v);
             var got = Culled(v);
             Assert.True(expected.SetEquals(got), $"frame {frame}: {expected.Except(got).Count()} missed, {got.Except(expected).Count()} extra of {expected.Count}");
@@ -173,6 +182,47 @@ public sealed class CullingTests : IDisposable
         // Dynamic renderers no longer report moves; the cull must still see this one gone.
         bike.Transform.LocalPosition = new Vector3(0, 1, -50);
         Assert.Empty(Culled(ahead));
+    }
+
+    // Seen from the origin with a 60° view on a 720-pixel picture (a metre is 623 px at a metre), and fog from 100 m to 1000 m.
+    [Theory]
+    [InlineData(1.6f, 500f, 0f, false, true)] // 1 px, fogged to 56 %: it adds less than a 0.75 px one in clear air
+    [InlineData(1.6f, 500f, 0f, true)] // the same in clear air
+    [InlineData(8f, 900f, 0f, true, true)] // 2.8 px with 12 % of its colour left
+    [InlineData(3f, 900f, 0f, false, true)] // 1 px with 11 % left
+    [InlineData(10f, 300f, 0.5f, true)] // a rim just over a pixel thick
+    [InlineData(10f, 320f, 0.5f, false)] // just under
+    public void Far_things_are_left_out_when_they_add_too_little_to_the_picture(float size, float distance, float detail, bool kept, bool fog = false)
+    {
+        var thing = Add("Thing", Mesh.Sphere, new Vector3(0, 0, distance), new Vector3(size));
+        thing.DetailSize = detail;
+        _fx.Frames(1);
+        var v = View(Vector3.Zero, Vector3.UnitZ, drawDistance: 2000f, fogStart: fog ? 100f : 0f, fogEnd: fog ? 1000f : 0f);
+        Assert.Equal(kept, Culled(v).Contains(thing));
+    }
+
+    [Fact]
+    public void Something_that_goes_behind_a_wall_is_left_out_within_a_few_frames_and_one_that_comes_out_is_drawn_at_once()
+    {
+        Add("Wall", Mesh.Building, new Vector3(0, 10, 30), new Vector3(20, 20, 2));
+        var ball = Add("Ball", Mesh.Sphere, new Vector3(0, 3, 60), new Vector3(2f));
+        _fx.Frames(1);
+        var culler = new VisibilityCuller();
+        var beside = View(new Vector3(40, 2, 0), new Vector3(0, 2, 60));
+        var behind = View(new Vector3(0, 2, 0), new Vector3(0, 2, 10));
+        bool Sees(in ViewVolume v)
+        {
+            culler.Cull(World, in v);
+            return culler.Visible.ToArray().Contains(ball);
+        }
+
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 5; i++) Assert.True(Sees(beside), "the ball in plain view was left out");
+            int frames = 1;
+            while (Sees(behind)) Assert.True(++frames <= 8, "the ball went on being drawn behind the wall");
+            Assert.True(Sees(beside), "the ball came out from behind the wall but was not drawn");
+        }
     }
 
     [Fact]

@@ -24,8 +24,14 @@ public sealed class Mesh
     /// <summary>The upper half of <see cref="Sphere"/>: the same transform places it where the sphere's top half was.</summary>
     public static readonly Mesh Dome = new(PrimitiveShape.Dome);
 
-    /// <summary>A unit box drawn with window bands every 6.4 m up its sides; stand it upright and scale it to size.</summary>
+    /// <summary>
+    /// A unit box drawn with window bands every 6.4 m up its sides and its flat top <see cref="RoofShade"/> times its
+    /// colour; stand it upright and scale it to size.
+    /// </summary>
     public static readonly Mesh Building = new(PrimitiveShape.Building);
+
+    /// <summary>How much darker a <see cref="Building"/>'s roof is than its walls.</summary>
+    public const float RoofShade = 0.78f;
 
     private Mesh(PrimitiveShape shape)
     {

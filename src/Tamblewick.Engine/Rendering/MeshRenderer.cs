@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Component
     internal int DynamicIndex = -1;
     internal int LastMovePass = int.MinValue;
     internal int SeenPass = int.MinValue;
+    // The culler that last found it in sight past the occluders, and on which of its culls.
+    internal VisibilityCuller? SeenBy;
+    internal int SightPass;
 
     private Mesh _mesh = Mesh.Cube;
 
@@ -33,6 +36,12 @@ public sealed class MeshRenderer : Component
     }
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>
+    /// For a part that only adds an edge to what lies under it, such as a roof cap on a roof of its own colour: how
+    /// thick that edge is, in metres. The part is not drawn while the edge is under a pixel on screen. 0: its whole size counts.
+    /// </summary>
+    public float DetailSize { get; set; }
 
     /// <summary>Glows without lighting: lamps, sky, markers.</summary>
     public bool Unlit { get; set; }
@@ -51,6 +60,7 @@ public sealed class MeshRenderer : Component
         DynamicIndex = -1;
         LastMovePass = int.MinValue;
         SeenPass = int.MinValue;
+        SeenBy = null;
     }
 
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);

@@ -272,6 +272,9 @@ internal sealed class RenderCell(long key)
     public MeshRenderer[] Members = new MeshRenderer[8];
     public int Count;
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+    // The culler that last found the cell's box in sight past its occluders, and on which of its culls.
+    public VisibilityCuller? SeenBy;
+    public int SightPass;
     private bool _shrunk;
     private bool _unsorted;
 

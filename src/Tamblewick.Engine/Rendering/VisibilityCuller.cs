@@ -11,6 +11,9 @@ public struct ViewVolume
     /// <summary>Nothing beyond this is drawn (the fog has swallowed it).</summary>
     public float DrawDistance;
 
+    /// <summary>Where the fog begins, and one over the depth it takes to swallow everything; a scale of 0: clear air.</summary>
+    public float FogStart, FogScale;
+
     /// <summary>Tangents of half the horizontal and vertical field of view.</summary>
     public float TanH, TanV;
 
@@ -38,6 +41,7 @@ public struct ViewVolume
             Up = Vector3.Transform(Vector3.UnitY, rot),
             Forward = Vector3.Transform(Vector3.UnitZ, rot),
             Near = near, Far = far, DrawDistance = fog ? MathF.Min(far, env.FogEnd) : far,
+            FogStart = fog ? env.FogStart : float.MaxValue, FogScale = fog ? 1f / (env.FogEnd - env.FogStart) : 0f,
             TanV = tanV, TanH = tanV * width / Math.Max(height, 1),
             PixelScale = height * 0.5f / tanV, MinPixels = minPixels,
         };
@@ -79,6 +83,12 @@ public sealed class VisibilityCuller
     private RenderCell[] _far = new RenderCell[256];
     private int _farCount;
 
+    // Culls so far; a renderer found in sight is looked at again this many culls later, spread over a few so the
+    // looks of a whole view that came into sight at once do not all fall on one frame.
+    private int _pass;
+    private const int RecheckAfter = 4;
+    private const int RecheckSpread = 3;
+
     /// <summary>Leave out what hides behind big boxes; off, only the view and the distance decide.</summary>
     public bool Occlusion { get; set; } = true;
 
@@ -93,7 +103,7 @@ public sealed class VisibilityCuller
     private struct Planes
     {
         public Vector3 Eye, Right, Up, Forward;
-        public float Near, Far, Reach, CosH, SinH, CosV, SinV, PixelScale, MinPixels;
+        public float Near, Far, Reach, CosH, SinH, CosV, SinV, PixelScale, MinPixels, FogStart, FogScale;
     }
 
     /// <summary>The most renderers one cull can keep: room for all the world has, so the lists grow with the world, not the view.</summary>
@@ -102,6 +112,7 @@ public sealed class VisibilityCuller
     public int Cull(RenderWorld world, in ViewVolume view)
     {
         world.Refresh();
+        _pass++;
         if (_visible.Length < world.Renderers.Count)
         {
             // Sized by the world rather than by the view, so turning to a busier view later allocates nothing.
@@ -130,7 +141,7 @@ public sealed class VisibilityCuller
             Eye = view.Eye, Right = view.Right, Up = view.Up, Forward = view.Forward,
             Near = view.Near, Far = view.Far, Reach = MathF.Min(view.Far, view.DrawDistance),
             CosH = 1f / hH, SinH = view.TanH / hH, CosV = 1f / hV, SinV = view.TanV / hV,
-            PixelScale = view.PixelScale, MinPixels = view.MinPixels,
+            PixelScale = view.PixelScale, MinPixels = view.MinPixels, FogStart = view.FogStart, FogScale = view.FogScale,
         };
 
         // Only cells within reach of the eye can hold anything to draw; a member pokes out of its cell by at most a cell.
@@ -170,7 +181,7 @@ public sealed class VisibilityCuller
         for (int i = 0; i < _farCount; i++)
         {
             var cell = _far[i];
-            if (occluding && _occlusion.IsHidden(Matrix4x4.Identity, cell.Min, cell.Max)) continue;
+            if (occluding && CellHidden(cell, mark: false)) continue;
             ConsiderCell(cell, in p);
         }
         Array.Clear(_far, 0, _farCount);
@@ -218,8 +229,11 @@ public sealed class VisibilityCuller
         cell.SortBySize();
         var members = cell.Members;
         // No member is nearer than the cell's box, so from the first one too small to see there, none is bigger.
+        // Nor is any less fogged: a member smaller than what adds enough at the box's nearest point adds too little anywhere.
         float nearest = MathF.Max(Vector3.Distance(Vector3.Clamp(p.Eye, cell.Min, cell.Max), p.Eye), p.Near);
-        float smallest = p.MinPixels * nearest / p.PixelScale;
+        float clear = 1f - Math.Clamp((nearest - p.FogStart) * p.FogScale, 0f, 1f);
+        if (clear <= 0f) return;
+        float smallest = p.MinPixels * nearest / (p.PixelScale * MathF.Sqrt(clear));
         for (int i = 0; i < cell.Count; i++)
         {
             if (members[i].Radius < smallest) break;
@@ -265,7 +279,11 @@ public sealed class VisibilityCuller
         float dist = v.Length();
         if (dist - radius > p.Reach) return;
         float pixels = radius / MathF.Max(dist, p.Near) * p.PixelScale;
-        if (pixels < p.MinPixels) return;
+        // What an object adds to the picture is its area on screen times what the fog leaves of its colour: one that
+        // adds less than the smallest object drawn in clear air is left out, so far, fogged clutter costs nothing.
+        float clear = 1f - Math.Clamp((dist - radius - p.FogStart) * p.FogScale, 0f, 1f);
+        if (pixels * pixels * clear < p.MinPixels * p.MinPixels) return;
+        if (r.DetailSize > 0f && r.DetailSize / MathF.Max(dist - radius, p.Near) * p.PixelScale < 1f) return;
 
         if (_count == _visible.Length)
         {
@@ -308,6 +326,22 @@ public sealed class VisibilityCuller
         _occluderPixels[smallest] = pixels;
     }
 
+    /// <summary>
+    /// Is the cell's whole box behind the occluders drawn so far? A cell found in sight lately is taken to be in sight
+    /// still, as its members are; <paramref name="mark"/> notes a cell found in sight now, once every occluder is in.
+    /// </summary>
+    private bool CellHidden(RenderCell cell, bool mark)
+    {
+        if (cell.SeenBy == this && _pass - cell.SightPass < RecheckAfter + (int)(cell.Key & RecheckSpread)) return false;
+        if (_occlusion.IsHidden(Matrix4x4.Identity, cell.Min, cell.Max)) return true;
+        if (mark)
+        {
+            cell.SeenBy = this;
+            cell.SightPass = _pass;
+        }
+        return false;
+    }
+
     /// <summary>Drops every item (or whole cell of items) wholly behind the occluders drawn so far.</summary>
     private void HideOccluded()
     {
@@ -319,15 +353,22 @@ public sealed class VisibilityCuller
             {
                 int end = _runEnds[run];
                 var cell = _runCells[run++];
-                if (_occlusion.IsHidden(Matrix4x4.Identity, cell.Min, cell.Max))
+                if (CellHidden(cell, mark: true))
                 {
                     i = end - 1;
                     continue;
                 }
             }
             var r = _visible[i];
-            var mesh = r.Mesh;
-            if (_occlusion.IsSphereHidden(r.Centre, r.Radius) || _occlusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) continue;
+            // Something found in sight stays in sight for a few frames more: most of what a view shows still shows in the
+            // next one, and it costs both tests to find out. What went out of sight meanwhile only costs its draw.
+            if (r.SeenBy != this || _pass - r.SightPass >= RecheckAfter + (r.Slot & RecheckSpread))
+            {
+                var mesh = r.Mesh;
+                if (_occlusion.IsSphereHidden(r.Centre, r.Radius) || _occlusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) continue;
+                r.SeenBy = this;
+                r.SightPass = _pass;
+            }
             _visible[kept] = r;
             _distance[kept] = _distance[i];
             _pixels[kept] = _pixels[i];

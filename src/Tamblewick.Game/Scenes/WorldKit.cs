@@ -86,7 +86,9 @@ public static class WorldKit
         // The building mesh draws a band of glass every other floor up its walls.
         var body = Shape(scene, b, "Body", Mesh.Building, new Vector3(0, height / 2f, 0), new Vector3(footprint.X, height, footprint.Y), wall);
         if (solid) body.AddComponent(new BoxCollider { Size = Vector3.One });
-        Box(scene, b, "Roof", new Vector3(0, height + 0.25f, 0), new Vector3(footprint.X + 0.4f, 0.5f, footprint.Y + 0.4f), wall.Scale(0.78f));
+        // The cap is the body's own roof colour, so from afar, where its rim is under a pixel, the body's top stands in for it.
+        var roof = Box(scene, b, "Roof", new Vector3(0, height + 0.25f, 0), new Vector3(footprint.X + 0.4f, 0.5f, footprint.Y + 0.4f), wall.Scale(Mesh.RoofShade));
+        roof.GetComponent<MeshRenderer>()!.DetailSize = 0.5f;
         if (rng.NextDouble() < 0.35)
             Box(scene, b, "RoofUnit", new Vector3(footprint.X * 0.2f, height + 1.1f, -footprint.Y * 0.15f), new Vector3(2.2f, 1.3f, 2.2f), Color.Hex("#9AA3AE"));
     }

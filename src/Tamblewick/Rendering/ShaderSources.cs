@@ -22,6 +22,8 @@ internal static class ShaderSources
         uniform vec3 camPos;
         uniform float lit;
         uniform float facing;     // 1 for the half cube that turns its faces to the camera
+        uniform float windows;    // 1 for buildings, whose flat roof is a shade darker than their walls
+        uniform float roofShade = 0.78; // the renderer sets the engine's value; the default serves bare replays
 
         out vec4 vColor;
         out vec3 vWorld;
@@ -43,6 +45,7 @@ internal static class ShaderSources
             }
             vec4 world = instanceModel * vec4(pos, 1.0);
             vec4 albedo = instanceColor * vertexColor;
+            if (windows > 0.5 && abs(vertexNormal.y) > 0.5) albedo.rgb *= roofShade;
             vec3 c = albedo.rgb;
             if (lit > 0.5)
             {

@@ -93,6 +93,8 @@ internal sealed unsafe class WorldPass : IDisposable
         _locFogColor = GetShaderLocation(_shader, "fogColor");
         _locFogRange = GetShaderLocation(_shader, "fogRange");
         _locWindows = GetShaderLocation(_shader, "windows");
+        float roofShade = EngineMesh.RoofShade;
+        SetShaderValue(_shader, GetShaderLocation(_shader, "roofShade"), roofShade, ShaderUniformDataType.Float);
 
         _primitives[(int)PrimitiveShape.Cube] = HalfCube(windows: false);
         _primitives[(int)PrimitiveShape.Building] = HalfCube(windows: true);
