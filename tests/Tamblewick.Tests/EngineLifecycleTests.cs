@@ -266,6 +266,39 @@ public class EngineLifecycleTests
         Assert.Equal(new System.Numerics.Vector3(0, 5, 0), child.Transform.Position, new VecEq());
     }
 
+    [Fact]
+    public void A_world_matrix_follows_every_change_up_its_chain_and_a_change_of_parent()
+    {
+        using var f = new EngineFixture();
+        var root = f.Scene.CreateObject("Root");
+        var mid = root.CreateChild("Mid");
+        var leaf = mid.CreateChild("Leaf");
+        var other = f.Scene.CreateObject("Other");
+        other.Transform.LocalPosition = new(-4, 1, 2);
+        leaf.Transform.LocalPosition = new(0, 1, 3);
+        static System.Numerics.Matrix4x4 Afresh(Tamblewick.Engine.Core.Transform t) =>
+            t.Parent is null ? t.LocalMatrix : t.LocalMatrix * Afresh(t.Parent);
+        Action[] steps =
+        [
+            () => { },
+            () => root.Transform.LocalPosition = new(5, 0, 0),
+            () => mid.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, 0.7f),
+            () => leaf.Transform.LocalScale = new(2, 1, 1),
+            () => root.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, 0.3f),
+            () => mid.SetParent(other),
+            () => other.Transform.LocalPosition = new(8, 8, 8),
+            () => mid.SetParent(null),
+            () => mid.SetParent(root, keepWorldPosition: true),
+        ];
+        foreach (var step in steps)
+        {
+            _ = leaf.Transform.WorldMatrix; // read before and after, so a kept copy would show as stale
+            step();
+            Assert.Equal(Afresh(leaf.Transform), leaf.Transform.WorldMatrix);
+            Assert.Equal(Afresh(mid.Transform), mid.Transform.WorldMatrix);
+        }
+    }
+
     private sealed class VecEq : IEqualityComparer<System.Numerics.Vector3>
     {
         public bool Equals(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) < 1e-3f;

@@ -46,14 +46,42 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
+    // The world matrix as last worked out, and what it was worked out from: this pose's version and the parent's own
+    // matrix then. Scenery and the parts of a moving car ask for it every frame while most of their chain stands still.
+    private Matrix4x4 _world;
+    private int _worldVersion = -1;
+    private Transform? _worldParent;
+    private int _worldParentStamp;
+    private int _worldStamp;
+
     public Matrix4x4 WorldMatrix
     {
         get
         {
-            var m = LocalMatrix;
-            var p = Parent;
-            return p is null ? m : m * p.WorldMatrix;
+            RefreshWorld();
+            return _world;
         }
+    }
+
+    /// <summary>Works the world matrix out again only if this pose, the parent, or the parent's own world matrix changed.</summary>
+    private void RefreshWorld()
+    {
+        var p = Parent;
+        if (p is null)
+        {
+            if (_worldVersion == Version && _worldParent is null) return;
+            _world = LocalMatrix;
+        }
+        else
+        {
+            p.RefreshWorld();
+            if (_worldVersion == Version && ReferenceEquals(_worldParent, p) && _worldParentStamp == p._worldStamp) return;
+            _world = LocalMatrix * p._world;
+            _worldParentStamp = p._worldStamp;
+        }
+        _worldParent = p;
+        _worldVersion = Version;
+        _worldStamp++;
     }
 
     public Vector3 Position

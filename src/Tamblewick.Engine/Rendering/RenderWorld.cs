@@ -271,6 +271,9 @@ internal sealed class RenderCell(long key)
     public readonly long Key = key;
     public MeshRenderer[] Members = new MeshRenderer[8];
     public int Count;
+    // The members' bounding spheres side by side, in the same order, so a look over a cell reads one array rather
+    // than every member scattered about the heap; laid out by SortBySize, which any change to the cell calls for.
+    public Vector4[] Spheres = [];
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     // The culler that last found the cell's box in sight past its occluders, and on which of its culls.
     public VisibilityCuller? SeenBy;
@@ -311,6 +314,7 @@ internal sealed class RenderCell(long key)
     {
         if (!_unsorted) return;
         _unsorted = false;
+        if (Spheres.Length < Members.Length) Spheres = new Vector4[Members.Length];
         for (int i = 1; i < Count; i++)
         {
             var r = Members[i];
@@ -323,6 +327,7 @@ internal sealed class RenderCell(long key)
             Members[j + 1] = r;
             r.CellIndex = j + 1;
         }
+        for (int i = 0; i < Count; i++) Spheres[i] = new Vector4(Members[i].Centre, Members[i].Radius);
     }
 
     /// <summary>Tightens the box after removals; a box that is too big only costs a wasted look.</summary>

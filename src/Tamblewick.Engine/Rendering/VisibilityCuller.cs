@@ -234,10 +234,13 @@ public sealed class VisibilityCuller
         float clear = 1f - Math.Clamp((nearest - p.FogStart) * p.FogScale, 0f, 1f);
         if (clear <= 0f) return;
         float smallest = p.MinPixels * nearest / (p.PixelScale * MathF.Sqrt(clear));
+        var spheres = cell.Spheres;
         for (int i = 0; i < cell.Count; i++)
         {
-            if (members[i].Radius < smallest) break;
-            Consider(members[i], in p);
+            var sphere = spheres[i];
+            if (sphere.W < smallest) break;
+            Tested++;
+            if (InSight(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, in p, out float dist, out float pixels)) Keep(members[i], dist, pixels, in p);
         }
         if (_count - start < 2) return; // a lone item is tested on its own anyway
         _runCells[_runCount] = cell;
@@ -267,23 +270,34 @@ public sealed class VisibilityCuller
     private void Consider(MeshRenderer r, in Planes p)
     {
         Tested++;
-        if (!r.Enabled) return;
-        var color = r.Color;
-        if (color.A <= 0.002f) return;
-        float radius = r.Radius;
-        var v = r.Centre - p.Eye;
+        if (InSight(r.Centre, r.Radius, in p, out float dist, out float pixels)) Keep(r, dist, pixels, in p);
+    }
+
+    /// <summary>Is the sphere in the view, within reach, and big enough to add to the picture?</summary>
+    private static bool InSight(Vector3 centre, float radius, in Planes p, out float dist, out float pixels)
+    {
+        dist = pixels = 0f;
+        var v = centre - p.Eye;
         float z = Vector3.Dot(v, p.Forward);
-        if (z + radius < p.Near || z - radius > p.Far) return;
-        if (MathF.Abs(Vector3.Dot(v, p.Right)) * p.CosH - z * p.SinH > radius) return;
-        if (MathF.Abs(Vector3.Dot(v, p.Up)) * p.CosV - z * p.SinV > radius) return;
-        float dist = v.Length();
-        if (dist - radius > p.Reach) return;
-        float pixels = radius / MathF.Max(dist, p.Near) * p.PixelScale;
+        if (z + radius < p.Near || z - radius > p.Far) return false;
+        if (MathF.Abs(Vector3.Dot(v, p.Right)) * p.CosH - z * p.SinH > radius) return false;
+        if (MathF.Abs(Vector3.Dot(v, p.Up)) * p.CosV - z * p.SinV > radius) return false;
+        dist = v.Length();
+        if (dist - radius > p.Reach) return false;
+        pixels = radius / MathF.Max(dist, p.Near) * p.PixelScale;
         // What an object adds to the picture is its area on screen times what the fog leaves of its colour: one that
         // adds less than the smallest object drawn in clear air is left out, so far, fogged clutter costs nothing.
         float clear = 1f - Math.Clamp((dist - radius - p.FogStart) * p.FogScale, 0f, 1f);
-        if (pixels * pixels * clear < p.MinPixels * p.MinPixels) return;
-        if (r.DetailSize > 0f && r.DetailSize / MathF.Max(dist - radius, p.Near) * p.PixelScale < 1f) return;
+        return pixels * pixels * clear >= p.MinPixels * p.MinPixels;
+    }
+
+    /// <summary>Keeps a renderer whose sphere is in sight, unless it is switched off, clear, or a detail too fine to show.</summary>
+    private void Keep(MeshRenderer r, float dist, float pixels, in Planes p)
+    {
+        if (!r.Enabled) return;
+        var color = r.Color;
+        if (color.A <= 0.002f) return;
+        if (r.DetailSize > 0f && r.DetailSize / MathF.Max(dist - r.Radius, p.Near) * p.PixelScale < 1f) return;
 
         if (_count == _visible.Length)
         {
