@@ -272,8 +272,9 @@ internal sealed class RenderCell(long key)
     public MeshRenderer[] Members = new MeshRenderer[8];
     public int Count;
     // The members' bounding spheres side by side, in the same order, so a look over a cell reads one array rather
-    // than every member scattered about the heap; laid out by SortBySize, which any change to the cell calls for.
-    public Vector4[] Spheres = [];
+    // than every member scattered about the heap; laid out by SortBySize, which any change to the cell calls for. It
+    // grows with Members when the cell is filled, so the first look at a cell allocates nothing.
+    public Vector4[] Spheres = new Vector4[8];
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     // The culler that last found the cell's box in sight past its occluders, and on which of its culls.
     public VisibilityCuller? SeenBy;
@@ -284,7 +285,11 @@ internal sealed class RenderCell(long key)
     public void Add(MeshRenderer r)
     {
         _unsorted = true;
-        if (Count == Members.Length) Array.Resize(ref Members, Count * 2);
+        if (Count == Members.Length)
+        {
+            Array.Resize(ref Members, Count * 2);
+            Array.Resize(ref Spheres, Count * 2);
+        }
         r.Cell = this;
         r.CellIndex = Count;
         Members[Count++] = r;
@@ -314,7 +319,6 @@ internal sealed class RenderCell(long key)
     {
         if (!_unsorted) return;
         _unsorted = false;
-        if (Spheres.Length < Members.Length) Spheres = new Vector4[Members.Length];
         for (int i = 1; i < Count; i++)
         {
             var r = Members[i];

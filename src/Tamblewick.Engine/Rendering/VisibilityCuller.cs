@@ -291,7 +291,7 @@ public sealed class VisibilityCuller
         return pixels * pixels * clear >= p.MinPixels * p.MinPixels;
     }
 
-    /// <summary>Keeps a renderer whose sphere is in sight, unless it is switched off, clear, or a detail too fine to show.</summary>
+    /// <summary>Keeps a renderer whose sphere is in sight, unless it is switched off, wholly see-through, or a detail too fine to show.</summary>
     private void Keep(MeshRenderer r, float dist, float pixels, in Planes p)
     {
         if (!r.Enabled) return;
