@@ -111,4 +111,26 @@ public class DataFolderTests
         Assert.EndsWith("line 199 of the debug log", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(target));
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_set_aside_goes_on_logging_and_is_set_aside_once_it_can_be()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, GameApp.LogFileName);
+        string older = FileLogSink.OlderPath(path);
+        using var sink = new FileLogSink(path, maxBytes: 1000);
+        // Something takes the older file's name while the game runs: a folder with a file in it cannot be replaced.
+        Directory.CreateDirectory(older);
+        File.WriteAllText(Path.Combine(older, "x"), "");
+        for (int i = 0; i < 50; i++) sink.Write(i, $"line {i} of the debug log");
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(50, lines.Length);
+        Assert.EndsWith("line 49 of the debug log", lines[^1], StringComparison.Ordinal);
+
+        Directory.Delete(older, recursive: true);
+        for (int i = 50; i < 200; i++) sink.Write(i, $"line {i} of the debug log");
+        Assert.True(File.Exists(older), "the log was set aside once the name was free");
+        Assert.InRange(new FileInfo(path).Length, 1, 1000);
+        Assert.EndsWith("line 199 of the debug log", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+    }
 }

@@ -107,12 +107,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _path;
     private FileStream? _file;
     private long _size;
+    // Past this size the log is set aside; one cap further on after it could not be.
+    private long _rotateAt;
 
     /// <exception cref="IOException">The file cannot be opened as a regular file.</exception>
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
         _path = path;
         MaxBytes = maxBytes;
+        _rotateAt = maxBytes;
         _file = Storage.DataFiles.OpenAppend(path);
         _size = _file.Length;
     }
@@ -127,7 +130,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (_file is null) return;
         byte[] line = System.Text.Encoding.UTF8.GetBytes(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{realSeconds:0.000} {text}\n"));
-        if (_size > 0 && _size + line.Length > MaxBytes) Rotate();
+        if (_size > 0 && _size + line.Length > _rotateAt) Rotate();
         if (_file is null) return;
         _file.Write(line);
         _size += line.Length;
@@ -137,11 +140,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _file!.Dispose();
         _file = null;
-        // A rename replaces whatever has the old name, a link included, without following it.
-        try { File.Move(_path, OlderPath(_path), overwrite: true); }
-        catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
-        _file = Storage.DataFiles.CreateNew(_path);
-        _size = 0;
+        try
+        {
+            // A rename replaces whatever has the old name, a link included, without following it.
+            try { File.Move(_path, OlderPath(_path), overwrite: true); }
+            catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
+            _file = Storage.DataFiles.CreateNew(_path);
+            _size = 0;
+            _rotateAt = MaxBytes;
+        }
+        catch (IOException)
+        {
+            // The full log could not be set aside (a folder took the older name, say): write on to it, and try again
+            // once it has grown by another cap, rather than stop logging or try on every line. Should the log itself
+            // be gone or replaced, opening it fails too, and only then does logging stop.
+            _file = Storage.DataFiles.OpenAppend(_path);
+            _size = _file.Length;
+            _rotateAt = _size + MaxBytes;
+        }
     }
 
     public void Dispose()
