@@ -34,6 +34,22 @@ public sealed class PromoTests
 
     private static Kestro_Manager Kestro => Kestro_Manager.Instance!;
 
+    [Fact]
+    public async Task Installed_apps_are_listed_while_the_game_is_set_up_and_listed_afresh_in_the_background_after_each_ask()
+    {
+        using var dir = new TempFolder();
+        string apps = Path.Combine(dir.Path, "applications");
+        Directory.CreateDirectory(apps);
+        File.WriteAllText(Path.Combine(apps, "com.kestro.racer.desktop"), "");
+        string none = Path.Combine(dir.Path, "none");
+        var env = new Dictionary<string, string?> { ["HOME"] = dir.Path, ["XDG_DATA_HOME"] = dir.Path, ["XDG_DATA_DIRS"] = none, ["FLATPAK_SYSTEM_DIR"] = none };
+        var lister = new SystemPackageLister(env.GetValueOrDefault, () => 96, null!);
+        File.WriteAllText(Path.Combine(apps, "com.kestro.flyer.desktop"), "");
+        Assert.Equal("com.kestro.racer,", lister.GetPackageList("com.kestro")); // answered from the set-up listing
+        await lister.Refreshing;
+        Assert.Equal("com.kestro.flyer,com.kestro.racer,", lister.GetPackageList("COM.KESTRO"));
+    }
+
     /// <summary>Runs frames, giving the loopback server real time to answer, until the condition holds.</summary>
     private static void Pump(GameFixture g, Func<bool> condition, string what)
     {

@@ -22,7 +22,11 @@ public static class InstalledApps
     }
 
     /// <summary>Every id found whose start matches <paramref name="search"/> (ignoring case), in the bridge's result form.</summary>
-    public static string List(string search, IReadOnlyList<string> flatpakAppFolders, IReadOnlyList<string> desktopEntryFolders)
+    public static string List(string search, IReadOnlyList<string> flatpakAppFolders, IReadOnlyList<string> desktopEntryFolders) =>
+        Matching(Ids(flatpakAppFolders, desktopEntryFolders), search);
+
+    /// <summary>Every installed id, read from the folders (the slow part: it goes to the disk).</summary>
+    public static IReadOnlyCollection<string> Ids(IReadOnlyList<string> flatpakAppFolders, IReadOnlyList<string> desktopEntryFolders)
     {
         var ids = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var folder in flatpakAppFolders)
@@ -31,6 +35,12 @@ public static class InstalledApps
         foreach (var folder in desktopEntryFolders)
             foreach (var name in Names(folder, directories: false))
                 if (name.EndsWith(".desktop", StringComparison.Ordinal) && name[..^8] is var id && IsId(id)) ids.Add(id);
+        return ids;
+    }
+
+    /// <summary>The ids whose start matches <paramref name="search"/> (ignoring case), in the bridge's result form.</summary>
+    public static string Matching(IReadOnlyCollection<string> ids, string search)
+    {
         var b = new StringBuilder();
         foreach (var id in ids)
             if (search.Length > 0 && id.StartsWith(search, StringComparison.OrdinalIgnoreCase)) b.Append(id).Append(',');
