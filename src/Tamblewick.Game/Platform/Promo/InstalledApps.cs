@@ -21,10 +21,6 @@ public static class InstalledApps
         return (flatpak, entries);
     }
 
-    /// <summary>Every id found whose start matches <paramref name="search"/> (ignoring case), in the bridge's result form.</summary>
-    public static string List(string search, IReadOnlyList<string> flatpakAppFolders, IReadOnlyList<string> desktopEntryFolders) =>
-        Matching(Ids(flatpakAppFolders, desktopEntryFolders), search);
-
     /// <summary>Every installed id, read from the folders (the slow part: it goes to the disk).</summary>
     public static IReadOnlyCollection<string> Ids(IReadOnlyList<string> flatpakAppFolders, IReadOnlyList<string> desktopEntryFolders)
     {
