@@ -226,6 +226,27 @@ public sealed class CullingTests : IDisposable
     }
 
     [Fact]
+    public void A_far_cell_wholly_behind_a_wall_is_passed_over_whole_by_its_members_boxes_not_their_spheres()
+    {
+        // Seen from (0, 2, 0), a wall 3 m high at z = 30 hides, 200 m on, everything below about 8.7 m.
+        Add("Wall", Mesh.Building, new Vector3(0, 1.5f, 30), new Vector3(40, 3, 2));
+        // Long low beams: their spheres reach 15 m up, well over the wall, but they lie flat behind it.
+        var beams = Enumerable.Range(0, 5).Select(k => Add("Beam", Mesh.Cube, new Vector3(32, 1, 200 + k * 10), new Vector3(30, 0.5f, 0.5f))).ToList();
+        // Poles 12 m tall in the next cell: their tops show over the wall.
+        var poles = new[] { Add("Pole", Mesh.Cube, new Vector3(-30, 6, 210), new Vector3(0.3f, 12, 0.3f)), Add("Pole", Mesh.Cube, new Vector3(-40, 6, 220), new Vector3(0.3f, 12, 0.3f)) };
+        // Beams as long and low, but tilted so one end rises over the wall, in a cell of their own.
+        var tilted = new[] { 90f, 110f }.Select(x => Add("Tilted", Mesh.Cube, new Vector3(x, 4, 215), new Vector3(24, 0.3f, 0.3f))).ToList();
+        foreach (var t in tilted) t.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        _fx.Frames(1);
+        var culler = new VisibilityCuller();
+        culler.Cull(World, View(new Vector3(0, 2, 0), new Vector3(0, 2, 10)));
+        var kept = culler.Visible.ToArray();
+        Assert.All(poles.Concat(tilted), shows => Assert.Contains(shows, kept));
+        Assert.All(beams, beam => Assert.DoesNotContain(beam, kept));
+        Assert.True(culler.Tested <= 6, $"{culler.Tested} looked at one by one: the beams' cell was not passed over whole");
+    }
+
+    [Fact]
     public void What_hides_wholly_behind_a_big_box_is_left_out_and_what_peeks_out_is_kept()
     {
         Add("Wall", Mesh.Building, new Vector3(0, 10, 30), new Vector3(20, 20, 2));

@@ -276,6 +276,9 @@ internal sealed class RenderCell(long key)
     // grows with Members when the cell is filled, so the first look at a cell allocates nothing.
     public Vector4[] Spheres = new Vector4[8];
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+    // The box round the members' own boxes: far tighter than the one round their spheres for anything tall or long,
+    // so it is what a look past the occluders tests.
+    public Vector3 BoxMin = new(float.MaxValue), BoxMax = new(float.MinValue);
     // The culler that last found the cell's box in sight past its occluders, and on which of its culls.
     public VisibilityCuller? SeenBy;
     public int SightPass;
@@ -296,6 +299,25 @@ internal sealed class RenderCell(long key)
         var reach = new Vector3(r.Radius);
         Min = Vector3.Min(Min, r.Centre - reach);
         Max = Vector3.Max(Max, r.Centre + reach);
+        WorldBox(r, out var min, out var max);
+        BoxMin = Vector3.Min(BoxMin, min);
+        BoxMax = Vector3.Max(BoxMax, max);
+    }
+
+    /// <summary>The world box round the renderer's mesh box as culling last placed it.</summary>
+    private static void WorldBox(MeshRenderer r, out Vector3 min, out Vector3 max)
+    {
+        ref readonly var w = ref r.World;
+        var mesh = r.Mesh;
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, w);
+        var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        // Each world axis reaches as far as the three local half-extents along it, whichever way they turn.
+        var reach = new Vector3(
+            MathF.Abs(w.M11) * half.X + MathF.Abs(w.M21) * half.Y + MathF.Abs(w.M31) * half.Z,
+            MathF.Abs(w.M12) * half.X + MathF.Abs(w.M22) * half.Y + MathF.Abs(w.M32) * half.Z,
+            MathF.Abs(w.M13) * half.X + MathF.Abs(w.M23) * half.Y + MathF.Abs(w.M33) * half.Z);
+        min = centre - reach;
+        max = centre + reach;
     }
 
     public void Remove(MeshRenderer r)
@@ -339,14 +361,17 @@ internal sealed class RenderCell(long key)
     {
         if (!_shrunk) return;
         _shrunk = false;
-        Min = new Vector3(float.MaxValue);
-        Max = new Vector3(float.MinValue);
+        Min = BoxMin = new Vector3(float.MaxValue);
+        Max = BoxMax = new Vector3(float.MinValue);
         for (int i = 0; i < Count; i++)
         {
             var r = Members[i];
             var reach = new Vector3(r.Radius);
             Min = Vector3.Min(Min, r.Centre - reach);
             Max = Vector3.Max(Max, r.Centre + reach);
+            WorldBox(r, out var min, out var max);
+            BoxMin = Vector3.Min(BoxMin, min);
+            BoxMax = Vector3.Max(BoxMax, max);
         }
     }
 }

@@ -347,7 +347,7 @@ public sealed class VisibilityCuller
     private bool CellHidden(RenderCell cell, bool mark)
     {
         if (cell.SeenBy == this && _pass - cell.SightPass < RecheckAfter + (int)(cell.Key & RecheckSpread)) return false;
-        if (_occlusion.IsHidden(Matrix4x4.Identity, cell.Min, cell.Max)) return true;
+        if (_occlusion.IsHidden(Matrix4x4.Identity, cell.BoxMin, cell.BoxMax)) return true;
         if (mark)
         {
             cell.SeenBy = this;
