@@ -208,7 +208,7 @@ public sealed class VisibilityCuller
         if (cell.Count == 0) return;
         cell.FitBounds();
         if (BoxOutside(cell.Min, cell.Max, in p)) return;
-        if (Vector3.DistanceSquared(Vector3.Clamp(p.Eye, cell.Min, cell.Max), p.Eye) > NearCells * NearCells)
+        if (Vector3.DistanceSquared(Vector3.Clamp(p.Eye, cell.BoxMin, cell.BoxMax), p.Eye) > NearCells * NearCells)
         {
             if (_farCount == _far.Length) Array.Resize(ref _far, _farCount * 2);
             _far[_farCount++] = cell;
