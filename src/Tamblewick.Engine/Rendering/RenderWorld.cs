@@ -296,6 +296,12 @@ internal sealed class RenderCell(long key)
         r.Cell = this;
         r.CellIndex = Count;
         Members[Count++] = r;
+        Include(r);
+    }
+
+    /// <summary>Widens both boxes to take in the member.</summary>
+    private void Include(MeshRenderer r)
+    {
         var reach = new Vector3(r.Radius);
         Min = Vector3.Min(Min, r.Centre - reach);
         Max = Vector3.Max(Max, r.Centre + reach);
@@ -363,15 +369,6 @@ internal sealed class RenderCell(long key)
         _shrunk = false;
         Min = BoxMin = new Vector3(float.MaxValue);
         Max = BoxMax = new Vector3(float.MinValue);
-        for (int i = 0; i < Count; i++)
-        {
-            var r = Members[i];
-            var reach = new Vector3(r.Radius);
-            Min = Vector3.Min(Min, r.Centre - reach);
-            Max = Vector3.Max(Max, r.Centre + reach);
-            WorldBox(r, out var min, out var max);
-            BoxMin = Vector3.Min(BoxMin, min);
-            BoxMax = Vector3.Max(BoxMax, max);
-        }
+        for (int i = 0; i < Count; i++) Include(Members[i]);
     }
 }
