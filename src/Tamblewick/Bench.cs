@@ -219,7 +219,7 @@ internal static class Bench
         var cull = desktop?.Renderer.Stats;
         cull?.Reset();
         // Headless nothing draws, so culling runs on its own for the camera's view, timed apart from the frames.
-        var culler = desktop is null ? new VisibilityCuller(new Tamblewick.Engine.Core.WorkCrew(int.Parse(System.Environment.GetEnvironmentVariable("TWH") ?? "3"))) : null;
+        var culler = desktop is null ? new VisibilityCuller() : null;
         if (culler is not null && rt.Rendering.MainCamera is { } firstCam) culler.Cull(rt.Rendering, ViewOf(firstCam, rt, settings));
         long cullTicks = 0, culled = 0, tested = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -269,7 +269,6 @@ internal static class Bench
                 $" cull_ms={cull.CullMilliseconds / o.Frames:0.000} drawn={cull.Drawn / o.Frames} triangles={cull.Triangles / o.Frames} tested={cull.Considered / o.Frames}");
         if (o.CityScale > 1) line += string.Create(CultureInfo.InvariantCulture, $" city_scale={o.CityScale}");
         if (o.Ground) line += " ground";
-        line += Tamblewick.Engine.Rendering.VisibilityCuller.PhLine() + $" dyn={rt.Rendering.DynamicCount} static={rt.Rendering.StaticCount}";
         stdout.WriteLine(line);
         if (o.Record is not null && desktop is not null) return Record(o, host, desktop, Frame, stdout, stderr);
         return 0;

@@ -306,69 +306,6 @@ public sealed class CullingTests : IDisposable
         return t0;
     }
 
-    /// <summary>A city of blocks with clutter round them, built the same way for every seed, and a few moving things.</summary>
-    private static List<Transform> BuildCity(EngineFixture fx, int seed)
-    {
-        var rng = new Random(seed);
-        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
-        MeshRenderer Put(string name, Mesh mesh, Vector3 at, Vector3 scale)
-        {
-            var o = fx.Scene.CreateObject(name);
-            o.Transform.LocalPosition = at;
-            o.Transform.LocalScale = scale;
-            return o.AddComponent(new MeshRenderer { Mesh = mesh, Color = new Color(0.5f, 0.5f, 0.5f, 1f) });
-        }
-        for (int bx = -8; bx < 8; bx++)
-            for (int bz = -8; bz < 8; bz++)
-            {
-                var corner = new Vector3(bx * 64f, 0f, bz * 64f);
-                for (int k = 0; k < 4; k++)
-                {
-                    var size = new Vector3(R(10, 24), R(8, 70), R(10, 24));
-                    Put("Building", Mesh.Building, corner + new Vector3(8 + (k & 1) * 28 + size.X / 2, size.Y / 2, 8 + (k >> 1) * 28 + size.Z / 2), size);
-                }
-                for (int k = 0; k < 10; k++)
-                    Put("Clutter", k % 3 == 0 ? Mesh.Sphere : Mesh.Cube, corner + new Vector3(R(0, 64), R(0, 3), R(0, 64)), new Vector3(R(0.3f, 2.5f)));
-            }
-        var movers = new List<Transform>();
-        for (int i = 0; i < 20; i++) movers.Add(Put("Car", Mesh.Cube, new Vector3(R(-500, 500), 1f, R(-500, 500)), new Vector3(2f, 1.5f, 4f)).Transform);
-        return movers;
-    }
-
-    [Fact]
-    public void A_culler_sharing_its_work_with_a_crew_keeps_exactly_what_one_on_a_single_thread_keeps()
-    {
-        using var twin = new EngineFixture();
-        using var crew = new WorkCrew(3);
-        var worlds = new[] { (Fx: _fx, Culler: new VisibilityCuller()), (Fx: twin, Culler: new VisibilityCuller(crew)) };
-        var movers = worlds.Select(w => BuildCity(w.Fx, 7)).ToArray();
-        var rng = new Random(3);
-        float F(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
-        var counts = new List<int>();
-        for (int frame = 0; frame < 40; frame++)
-        {
-            // From the street, then from above the roofs; the cars move every frame.
-            var eye = new Vector3(F(300), frame < 20 ? 1.5f + F(1f) : 60f + F(40f), F(300));
-            var v = View(eye, eye + new Vector3(F(1), frame < 20 ? 0f : -0.3f, F(1)), drawDistance: 640f, fogStart: 120f, fogEnd: 640f);
-            var step = new Vector3(F(3), 0f, F(3));
-            var kept = new List<(int Slot, float Distance)>[2];
-            int[] tested = new int[2];
-            for (int w = 0; w < 2; w++)
-            {
-                foreach (var car in movers[w]) car.LocalPosition += step;
-                worlds[w].Fx.Frames(1);
-                var culler = worlds[w].Culler;
-                culler.Cull(worlds[w].Fx.Runtime.Rendering, in v);
-                kept[w] = [.. culler.Visible.ToArray().Select((r, i) => (r.Slot, culler.Distances[i]))];
-                tested[w] = culler.Tested;
-            }
-            counts.Add(kept[0].Count);
-            Assert.Equal(kept[0], kept[1]);
-            Assert.Equal(tested[0], tested[1]);
-        }
-        Assert.True(counts.Average() > 100, "the views showed too little to compare");
-    }
-
     [Theory]
     [InlineData(1, 2f)]
     [InlineData(2, 2f)]

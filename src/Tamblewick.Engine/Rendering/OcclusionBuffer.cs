@@ -56,7 +56,7 @@ internal sealed class OcclusionBuffer
     /// <summary>Draws a box (the unit cube under <paramref name="world"/>) as an occluder; false when it reaches behind the near plane.</summary>
     public bool AddOccluder(in Matrix4x4 world)
     {
-        if (!Project(world, -0.5f * Vector3.One, 0.5f * Vector3.One, _view, _screen, out float nearest)) return false;
+        if (!Project(world, -0.5f * Vector3.One, 0.5f * Vector3.One, out float nearest)) return false;
         _any = true;
         // A small box gains little from its faces' exact depths over its outline's: the outline alone will do.
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue, far = 0f;
@@ -84,41 +84,6 @@ internal sealed class OcclusionBuffer
         }
         Outline(far);
         return true;
-    }
-
-    /// <summary>Starts an empty buffer for the same view as <paramref name="other"/>, to draw a share of its occluders.</summary>
-    public void BeginLike(OcclusionBuffer other)
-    {
-        if (_height != other._height)
-        {
-            _height = other._height;
-            _nearness = new float[other._nearness.Length];
-            _tilesX = other._tilesX;
-            _tilesY = other._tilesY;
-            _tileLeast = new float[other._tileLeast.Length];
-        }
-        Array.Clear(_nearness);
-        _eye = other._eye; _right = other._right; _up = other._up; _forward = other._forward;
-        _near = other._near; _sx = other._sx; _sy = other._sy;
-        _any = false;
-    }
-
-    /// <summary>Takes in what <paramref name="other"/> (begun like this one) holds: each pixel keeps the nearer of the two.</summary>
-    public void Absorb(OcclusionBuffer other)
-    {
-        if (!other._any) return;
-        _any = true;
-        var into = _nearness.AsSpan();
-        var from = other._nearness.AsSpan(0, into.Length);
-        int i = 0;
-        if (Vector256.IsHardwareAccelerated)
-        {
-            ref float a = ref MemoryMarshal.GetReference(into);
-            ref float b = ref MemoryMarshal.GetReference(from);
-            for (; i + 8 <= into.Length; i += 8)
-                Vector256.Max(Vector256.LoadUnsafe(ref a, (nuint)i), Vector256.LoadUnsafe(ref b, (nuint)i)).StoreUnsafe(ref a, (nuint)i);
-        }
-        for (; i < into.Length; i++) into[i] = MathF.Max(into[i], from[i]);
     }
 
     /// <summary>Sums up each tile's farthest depth so most tests settle a whole tile at a time.</summary>
@@ -157,15 +122,12 @@ internal sealed class OcclusionBuffer
     /// <summary>True when the box <paramref name="min"/>..<paramref name="max"/> under <paramref name="world"/> is hidden behind the occluders.</summary>
     public bool IsHidden(in Matrix4x4 world, Vector3 min, Vector3 max)
     {
-        // Its own corners, so any number of threads may ask at once.
-        Span<Vector3> view = stackalloc Vector3[8];
-        Span<Vector2> screen = stackalloc Vector2[8];
-        if (!_any || !Project(world, min, max, view, screen, out float nearest)) return false;
+        if (!_any || !Project(world, min, max, out float nearest)) return false;
         float boxNearness = 1f / nearest;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
-            var s = screen[i];
+            var s = _screen[i];
             x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
             y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
         }
@@ -211,7 +173,7 @@ internal sealed class OcclusionBuffer
     }
 
     /// <summary>Corners of a box into view depth and buffer pixels; false when any corner is too near to project.</summary>
-    private bool Project(in Matrix4x4 world, Vector3 min, Vector3 max, Span<Vector3> view, Span<Vector2> screen, out float nearest)
+    private bool Project(in Matrix4x4 world, Vector3 min, Vector3 max, out float nearest)
     {
         nearest = float.MaxValue;
         for (int i = 0; i < 8; i++)
@@ -221,8 +183,8 @@ internal sealed class OcclusionBuffer
             float z = Vector3.Dot(d, _forward);
             if (z < _near) return false;
             float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
-            view[i] = new Vector3(x, y, z);
-            screen[i] = new Vector2(Width * 0.5f + x / z * _sx, _height * 0.5f - y / z * _sy);
+            _view[i] = new Vector3(x, y, z);
+            _screen[i] = new Vector2(Width * 0.5f + x / z * _sx, _height * 0.5f - y / z * _sy);
             nearest = MathF.Min(nearest, z);
         }
         return true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tamblewick.Engine.Core;
 
 namespace Tamblewick.Engine.Rendering;
 
@@ -56,11 +55,8 @@ public struct ViewVolume
 /// Picks the renderers a view can see: whole grid cells of static geometry outside the view or beyond the draw
 /// distance are passed over, the rest are tested one by one against their kept bounds, and what hides wholly behind
 /// the biggest boxes on screen is left out. Needs no GPU, so it can be tested and measured anywhere.
-///
-/// Given a work crew, the heavy steps (drawing the occluders, looking over the far cells, the occlusion tests) are
-/// split among its threads; what they find is gathered in the same order as on one thread, so the result is the same.
 /// </summary>
-public sealed class VisibilityCuller : IChunkedWork
+public sealed class VisibilityCuller
 {
     // Boxes at least this big on screen (radius in pixels) may hide what is behind them.
     private const float OccluderPixels = 14f;
@@ -69,7 +65,7 @@ public sealed class VisibilityCuller : IChunkedWork
     private readonly OcclusionBuffer _occlusion = new();
     private readonly int[] _occluders = new int[MaxOccluders];
     private readonly float[] _occluderPixels = new float[MaxOccluders];
-    private int _occluderCount;
+    private int _occluderCount, _smallestOccluder;
 
     private MeshRenderer[] _visible = new MeshRenderer[1024];
     private float[] _distance = new float[1024];
@@ -93,45 +89,6 @@ public sealed class VisibilityCuller : IChunkedWork
     private const int RecheckAfter = 4;
     private const int RecheckSpread = 3;
 
-    private readonly WorkCrew? _crew;
-    private enum Step { Occluders, FarCells, Hide }
-    private Step _step;
-    private Planes _planes;
-    private bool _occluding;
-
-    // What each cell's look found, member by member (distance, or -1 when out of sight); a far cell's looks are kept
-    // side by side from its offset, so they can be made on any thread and kept afterwards in the cells' order.
-    private float[] _lookDist = new float[1024];
-    private float[] _lookPixels = new float[1024];
-    private int[] _farAt = new int[256];
-    private int[] _farLooked = new int[256];
-    private const int FarCellsPerChunk = 4;
-
-    // Occluders are drawn a few at a time, each thread into a buffer of its own, and the buffers then laid together.
-    private readonly OcclusionBuffer[] _shares;
-    private readonly bool[] _shareBegun, _shareDrew;
-    private readonly int[] _drawing = new int[MaxOccluders];
-    private int _drawCount;
-    private const int OccludersPerChunk = 8;
-
-    // The occlusion tests go in chunks of items that never split a cell's run; each item's verdict is kept apart.
-    private bool[] _keep = new bool[1024];
-    private int[] _chunkFrom = new int[64], _chunkRun = new int[64];
-    private int _chunkCount;
-    private const int ItemsPerChunk = 64;
-
-    /// <summary>A culler that does all its work on the calling thread, or shares the heavy steps with <paramref name="crew"/>.</summary>
-    public VisibilityCuller(WorkCrew? crew = null)
-    {
-        _crew = crew;
-        int size = crew?.Size ?? 1;
-        _shares = new OcclusionBuffer[size];
-        _shares[0] = _occlusion;
-        for (int i = 1; i < size; i++) _shares[i] = new OcclusionBuffer();
-        _shareBegun = new bool[size];
-        _shareDrew = new bool[size];
-    }
-
     /// <summary>Leave out what hides behind big boxes; off, only the view and the distance decide.</summary>
     public bool Occlusion { get; set; } = true;
 
@@ -154,20 +111,6 @@ public sealed class VisibilityCuller : IChunkedWork
 
     public int Cull(RenderWorld world, in ViewVolume view)
     {
-        // The crew's threads stay awake from one step to the next, and go back to sleep however the cull ends.
-        _crew?.BeginBurst();
-        try
-        {
-            return CullAll(world, in view);
-        }
-        finally
-        {
-            _crew?.EndBurst();
-        }
-    }
-
-    private int CullAll(RenderWorld world, in ViewVolume view)
-    {
         world.Refresh();
         _pass++;
         if (_visible.Length < world.Renderers.Count)
@@ -177,20 +120,10 @@ public sealed class VisibilityCuller : IChunkedWork
             Array.Resize(ref _visible, size);
             Array.Resize(ref _distance, size);
             Array.Resize(ref _pixels, size);
-            Array.Resize(ref _lookDist, size);
-            Array.Resize(ref _lookPixels, size);
-            Array.Resize(ref _keep, size);
-            Array.Resize(ref _chunkFrom, size / ItemsPerChunk + 2);
-            Array.Resize(ref _chunkRun, size / ItemsPerChunk + 2);
         }
         // Sized by the world's cells, so a view that takes in more of them later allocates nothing.
         int cellCount = world.Cells.Count;
-        if (_far.Length < cellCount)
-        {
-            Array.Resize(ref _far, cellCount);
-            Array.Resize(ref _farAt, cellCount);
-            Array.Resize(ref _farLooked, cellCount);
-        }
+        if (_far.Length < cellCount) Array.Resize(ref _far, cellCount);
         if (_runCells.Length < cellCount)
         {
             Array.Resize(ref _runCells, cellCount);
@@ -210,7 +143,6 @@ public sealed class VisibilityCuller : IChunkedWork
             CosH = 1f / hH, SinH = view.TanH / hH, CosV = 1f / hV, SinV = view.TanV / hV,
             PixelScale = view.PixelScale, MinPixels = view.MinPixels, FogStart = view.FogStart, FogScale = view.FogScale,
         };
-        _planes = p;
 
         // Only cells within reach of the eye can hold anything to draw; a member pokes out of its cell by at most a cell.
         int x0 = RenderWorld.CellOf(p.Eye.X - p.Reach) - 1, x1 = RenderWorld.CellOf(p.Eye.X + p.Reach) + 1;
@@ -246,7 +178,12 @@ public sealed class VisibilityCuller : IChunkedWork
             occluding = DrawOccluders(0);
         }
         int farStart = _count;
-        LookAtFarCells(occluding, in p);
+        for (int i = 0; i < _farCount; i++)
+        {
+            var cell = _far[i];
+            if (occluding && CellHidden(cell, mark: false)) continue;
+            ConsiderCell(cell, in p);
+        }
         Array.Clear(_far, 0, _farCount);
 
         if (!Occlusion || _occluderCount == 0) return _count;
@@ -256,85 +193,14 @@ public sealed class VisibilityCuller : IChunkedWork
         return _count;
     }
 
-    /// <summary>Runs chunks 0 to <paramref name="chunks"/> − 1 of a step, shared with the crew if there is one.</summary>
-    private void RunStep(Step step, int chunks)
-    {
-        _step = step;
-        if (_crew is not null) _crew.Run(this, chunks);
-        else
-            for (int c = 0; c < chunks; c++) RunChunk(c, 0);
-    }
-
-    void IChunkedWork.RunChunk(int chunk, int worker) => RunChunk(chunk, worker);
-
-    private void RunChunk(int chunk, int worker)
-    {
-        switch (_step)
-        {
-            case Step.Occluders: DrawOccluderChunk(chunk, worker); break;
-            case Step.FarCells: LookAtFarChunk(chunk); break;
-            case Step.Hide: HideChunk(chunk); break;
-        }
-    }
-
     /// <summary>Draws the chosen occluders that are items from <paramref name="from"/> on; true when the buffer holds any.</summary>
     private bool DrawOccluders(int from)
     {
-        _drawCount = 0;
+        bool any = false;
         for (int k = 0; k < _occluderCount; k++)
-            if (_occluders[k] >= from) _drawing[_drawCount++] = _occluders[k];
-        if (_drawCount == 0) return false;
-        Array.Clear(_shareBegun);
-        Array.Clear(_shareDrew);
-        RunStep(Step.Occluders, (_drawCount + OccludersPerChunk - 1) / OccludersPerChunk);
-        // Each pixel keeps the nearest occluder's depth whichever buffer drew it, so the order they are laid together in does not matter.
-        bool any = _shareDrew[0];
-        for (int w = 1; w < _shares.Length; w++)
-            if (_shareDrew[w])
-            {
-                _occlusion.Absorb(_shares[w]);
-                any = true;
-            }
+            if (_occluders[k] >= from) any |= _occlusion.AddOccluder(in _visible[_occluders[k]].World);
         if (any) _occlusion.Finish();
         return any;
-    }
-
-    private void DrawOccluderChunk(int chunk, int worker)
-    {
-        var buffer = _shares[worker];
-        if (worker != 0 && !_shareBegun[worker])
-        {
-            buffer.BeginLike(_occlusion);
-            _shareBegun[worker] = true;
-        }
-        bool drew = false;
-        for (int k = chunk * OccludersPerChunk, end = Math.Min(_drawCount, k + OccludersPerChunk); k < end; k++)
-            drew |= buffer.AddOccluder(in _visible[_drawing[k]].World);
-        if (drew) _shareDrew[worker] = true;
-    }
-
-    /// <summary>Looks over the far cells not hidden behind the occluders, then keeps what each one found, in order.</summary>
-    private void LookAtFarCells(bool occluding, in Planes p)
-    {
-        int at = 0;
-        for (int i = 0; i < _farCount; i++)
-        {
-            _farAt[i] = at;
-            at += _far[i].Count;
-        }
-        _occluding = occluding;
-        RunStep(Step.FarCells, (_farCount + FarCellsPerChunk - 1) / FarCellsPerChunk);
-        for (int i = 0; i < _farCount; i++)
-            if (_farLooked[i] >= 0) KeepLooked(_far[i], _farAt[i], _farLooked[i], in p);
-    }
-
-    private void LookAtFarChunk(int chunk)
-    {
-        for (int i = chunk * FarCellsPerChunk, end = Math.Min(_farCount, i + FarCellsPerChunk); i < end; i++)
-        {
-            var cell = _far[i];
-            _farLooked[i] = _occluding && CellHidden(cell, mark: false) ? -1 : LookAt(cell, in _planes, _farAt[i]);
-        }
     }
 
     private void CullCell(RenderCell cell, in Planes p)
@@ -351,36 +217,7 @@ public sealed class VisibilityCuller : IChunkedWork
         ConsiderCell(cell, in p);
     }
 
-    private void ConsiderCell(RenderCell cell, in Planes p) => KeepLooked(cell, 0, LookAt(cell, in p, 0), in p);
-
-    /// <summary>
-    /// Tests the cell's members against the view, biggest first, and notes each one's distance and size from
-    /// <paramref name="at"/> on; returns how many it looked at. Touches nothing but the cell and those notes.
-    /// </summary>
-    private int LookAt(RenderCell cell, in Planes p, int at)
-    {
-        cell.SortBySize();
-        // No member is nearer than the cell's box, so from the first one too small to see there, none is bigger.
-        // Nor is any less fogged: a member smaller than what adds enough at the box's nearest point adds too little anywhere.
-        float nearest = MathF.Max(Vector3.Distance(Vector3.Clamp(p.Eye, cell.Min, cell.Max), p.Eye), p.Near);
-        float clear = 1f - Math.Clamp((nearest - p.FogStart) * p.FogScale, 0f, 1f);
-        if (clear <= 0f) return 0;
-        float smallest = p.MinPixels * nearest / (p.PixelScale * MathF.Sqrt(clear));
-        var spheres = cell.Spheres;
-        int i = 0;
-        for (; i < cell.Count; i++)
-        {
-            var sphere = spheres[i];
-            if (sphere.W < smallest) break;
-            bool seen = InSight(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, in p, out float dist, out float pixels);
-            _lookDist[at + i] = seen ? dist : -1f;
-            _lookPixels[at + i] = pixels;
-        }
-        return i;
-    }
-
-    /// <summary>Keeps the members a look found in sight, as one run of items when there are several.</summary>
-    private void KeepLooked(RenderCell cell, int at, int looked, in Planes p)
+    private void ConsiderCell(RenderCell cell, in Planes p)
     {
         if (_runCount == _runCells.Length)
         {
@@ -389,10 +226,22 @@ public sealed class VisibilityCuller : IChunkedWork
             Array.Resize(ref _runEnds, _runCount * 2);
         }
         int start = _count;
-        Tested += looked;
+        cell.SortBySize();
         var members = cell.Members;
-        for (int i = 0; i < looked; i++)
-            if (_lookDist[at + i] >= 0f) Keep(members[i], _lookDist[at + i], _lookPixels[at + i], in p);
+        // No member is nearer than the cell's box, so from the first one too small to see there, none is bigger.
+        // Nor is any less fogged: a member smaller than what adds enough at the box's nearest point adds too little anywhere.
+        float nearest = MathF.Max(Vector3.Distance(Vector3.Clamp(p.Eye, cell.Min, cell.Max), p.Eye), p.Near);
+        float clear = 1f - Math.Clamp((nearest - p.FogStart) * p.FogScale, 0f, 1f);
+        if (clear <= 0f) return;
+        float smallest = p.MinPixels * nearest / (p.PixelScale * MathF.Sqrt(clear));
+        var spheres = cell.Spheres;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            var sphere = spheres[i];
+            if (sphere.W < smallest) break;
+            Tested++;
+            if (InSight(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W, in p, out float dist, out float pixels)) Keep(members[i], dist, pixels, in p);
+        }
         if (_count - start < 2) return; // a lone item is tested on its own anyway
         _runCells[_runCount] = cell;
         _runStarts[_runCount] = start;
@@ -481,14 +330,22 @@ public sealed class VisibilityCuller : IChunkedWork
         {
             _occluders[_occluderCount] = item;
             _occluderPixels[_occluderCount++] = pixels;
+            if (_occluderCount == MaxOccluders) FindSmallestOccluder();
             return;
         }
+        // Once the list is full most offers are smaller than the smallest kept, and that takes one comparison.
+        if (_occluderPixels[_smallestOccluder] >= pixels) return;
+        _occluders[_smallestOccluder] = item;
+        _occluderPixels[_smallestOccluder] = pixels;
+        FindSmallestOccluder();
+    }
+
+    private void FindSmallestOccluder()
+    {
         int smallest = 0;
         for (int k = 1; k < MaxOccluders; k++)
             if (_occluderPixels[k] < _occluderPixels[smallest]) smallest = k;
-        if (_occluderPixels[smallest] >= pixels) return;
-        _occluders[smallest] = item;
-        _occluderPixels[smallest] = pixels;
+        _smallestOccluder = smallest;
     }
 
     /// <summary>
@@ -510,65 +367,36 @@ public sealed class VisibilityCuller : IChunkedWork
     /// <summary>Drops every item (or whole cell of items) wholly behind the occluders drawn so far.</summary>
     private void HideOccluded()
     {
-        // Chunks of about the same number of items, each cut where a run ends.
-        _chunkCount = 0;
-        int run = 0;
-        for (int from = 0; from < _count;)
-        {
-            int to = Math.Min(_count, from + ItemsPerChunk);
-            _chunkFrom[_chunkCount] = from;
-            _chunkRun[_chunkCount++] = run;
-            while (run < _runCount && _runEnds[run] <= to) run++;
-            if (run < _runCount && _runStarts[run] < to) to = _runEnds[run++];
-            from = to;
-        }
-        RunStep(Step.Hide, _chunkCount);
-        int kept = 0;
+        int kept = 0, run = 0;
         for (int i = 0; i < _count; i++)
         {
-            if (!_keep[i]) continue;
-            _visible[kept] = _visible[i];
+            // Items of a cell sit together; a cell whose whole box is hidden drops them all.
+            if (run < _runCount && i == _runStarts[run])
+            {
+                int end = _runEnds[run];
+                var cell = _runCells[run++];
+                if (CellHidden(cell, mark: true))
+                {
+                    i = end - 1;
+                    continue;
+                }
+            }
+            var r = _visible[i];
+            // Something found in sight stays in sight for a few frames more: most of what a view shows still shows in the
+            // next one, and it costs both tests to find out. What went out of sight meanwhile only costs its draw.
+            if (r.SeenBy != this || _pass - r.SightPass >= RecheckAfter + (r.Slot & RecheckSpread))
+            {
+                var mesh = r.Mesh;
+                if (_occlusion.IsSphereHidden(r.Centre, r.Radius) || _occlusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) continue;
+                r.SeenBy = this;
+                r.SightPass = _pass;
+            }
+            _visible[kept] = r;
             _distance[kept] = _distance[i];
             _pixels[kept] = _pixels[i];
             kept++;
         }
         Array.Clear(_visible, kept, _count - kept);
         _count = kept;
-    }
-
-    private void HideChunk(int chunk)
-    {
-        int run = _chunkRun[chunk];
-        int end = chunk + 1 < _chunkCount ? _chunkFrom[chunk + 1] : _count;
-        for (int i = _chunkFrom[chunk]; i < end; i++)
-        {
-            // Items of a cell sit together; a cell whose whole box is hidden drops them all.
-            if (run < _runCount && i == _runStarts[run])
-            {
-                int runEnd = _runEnds[run];
-                var cell = _runCells[run++];
-                if (CellHidden(cell, mark: true))
-                {
-                    Array.Fill(_keep, false, i, runEnd - i);
-                    i = runEnd - 1;
-                    continue;
-                }
-            }
-            var r = _visible[i];
-            bool keep = true;
-            // Something found in sight stays in sight for a few frames more: most of what a view shows still shows in the
-            // next one, and it costs both tests to find out. What went out of sight meanwhile only costs its draw.
-            if (r.SeenBy != this || _pass - r.SightPass >= RecheckAfter + (r.Slot & RecheckSpread))
-            {
-                var mesh = r.Mesh;
-                if (_occlusion.IsSphereHidden(r.Centre, r.Radius) || _occlusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) keep = false;
-                else
-                {
-                    r.SeenBy = this;
-                    r.SightPass = _pass;
-                }
-            }
-            _keep[i] = keep;
-        }
     }
 }

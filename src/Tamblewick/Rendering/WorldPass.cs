@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tamblewick.Engine.Core;
 using Tamblewick.Engine.Device;
 using Tamblewick.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -58,9 +57,7 @@ internal sealed unsafe class WorldPass : IDisposable
     private GpuMesh?[] _meshes = new GpuMesh?[1024];
     private bool[] _lit = new bool[1024];
 
-    // A few threads share the culling while llvmpipe's own rasterise the last frame; it leaves them most of the cores.
-    private readonly WorkCrew _crew = new(int.Parse(System.Environment.GetEnvironmentVariable("TWH") ?? "3"));
-    private readonly VisibilityCuller _culler;
+    private readonly VisibilityCuller _culler = new();
     private int _bucketsFor;
 
     /// <summary>When set, every frame drawn is also recorded for the bare replay.</summary>
@@ -84,7 +81,6 @@ internal sealed unsafe class WorldPass : IDisposable
         _log = log;
         _sky = sky;
         _stats = stats;
-        _culler = new VisibilityCuller(_crew);
         _shader = LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
         if (!IsShaderValid(_shader)) log.WriteOnce("The 3D shader did not compile; the world will not be drawn.");
         _locViewProj = GetShaderLocation(_shader, "viewProj");
@@ -566,6 +562,5 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         if (IsShaderValid(_shader)) UnloadShader(_shader);
         _shader = default;
-        _crew.Dispose();
     }
 }
