@@ -306,6 +306,42 @@ public sealed class CullingTests : IDisposable
         return t0;
     }
 
+    [Fact]
+    public void The_occlusion_buffer_drawn_with_wide_vectors_covers_the_same_pixels_as_drawn_one_at_a_time()
+    {
+        if (!System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated) return; // nothing to compare against here
+        var rng = new Random(5);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        // Turned and tilted boxes of every size, some reaching off the buffer's edges.
+        var boxes = new Matrix4x4[120];
+        for (int i = 0; i < boxes.Length; i++)
+            boxes[i] = Matrix4x4.CreateScale(R(0.5f, 30), R(0.5f, 70), R(0.5f, 30)) * Matrix4x4.CreateRotationY(R(0, 3.2f))
+                * Matrix4x4.CreateRotationX(R(-0.4f, 0.4f)) * Matrix4x4.CreateTranslation(R(-250, 250), R(0, 40), R(10, 500));
+        var wide = new OcclusionBuffer { Wide = true };
+        var narrow = new OcclusionBuffer { Wide = false };
+        for (int view = 0; view < 20; view++)
+        {
+            var v = View(new Vector3(R(-100, 100), R(1.5f, 120), -30), new Vector3(R(-150, 150), R(0, 20), 300), fov: R(40, 80));
+            foreach (var buffer in new[] { wide, narrow })
+            {
+                buffer.Begin(v.Eye, v.Right, v.Up, v.Forward, v.Near, v.TanH, v.TanV, v.Aspect);
+                foreach (var box in boxes) buffer.AddOccluder(in box);
+                buffer.Finish();
+            }
+            var a = wide.Pixels;
+            var b = narrow.Pixels;
+            int covered = 0;
+            for (int i = 0; i < a.Length; i++)
+            {
+                Assert.True(a[i] > 0f == b[i] > 0f, $"view {view}: pixel {i % OcclusionBuffer.Width},{i / OcclusionBuffer.Width} is covered one way only");
+                // A span's depths step along from its start, so they may differ from one worked out afresh in the last bits.
+                Assert.True(MathF.Abs(a[i] - b[i]) <= 1e-6f * MathF.Abs(b[i]), $"view {view}: pixel {i} holds {a[i]} against {b[i]}");
+                if (a[i] > 0f) covered++;
+            }
+            Assert.True(covered > 100, $"view {view}: the boxes cover too little to compare");
+        }
+    }
+
     [Theory]
     [InlineData(1, 2f)]
     [InlineData(2, 2f)]

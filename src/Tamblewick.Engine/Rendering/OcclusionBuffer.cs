@@ -28,6 +28,12 @@ internal sealed class OcclusionBuffer
     private float _near, _sx, _sy;
     private bool _any;
 
+    /// <summary>Rows drawn with vector steps; off, one edge and one pixel at a time, as a machine without wide vectors does.</summary>
+    internal bool Wide { get; init; } = Vector256.IsHardwareAccelerated;
+
+    /// <summary>Each pixel's 1/z, row after row, as the occluders left it.</summary>
+    internal ReadOnlySpan<float> Pixels => _nearness.AsSpan(0, Width * _height);
+
     private readonly Vector3[] _view = new Vector3[8];
     private readonly Vector2[] _screen = new Vector2[8];
 
@@ -40,7 +46,8 @@ internal sealed class OcclusionBuffer
         if (h != _height)
         {
             _height = h;
-            _nearness = new float[Width * h];
+            // A vector's width to spare past the last row, so a span's last vector may reach beyond it.
+            _nearness = new float[Width * h + 8];
             _tilesX = (Width + Tile - 1) / Tile;
             _tilesY = (h + Tile - 1) / Tile;
             _tileLeast = new float[_tilesX * _tilesY];
@@ -265,6 +272,11 @@ internal sealed class OcclusionBuffer
         int count = Math.Min(pts.Length, 8);
         for (int k = 0; k < count; k++) edges[k] = Edge(pts[k], pts[(k + 1) % count]);
         edges = edges[..count];
+        if (Wide)
+        {
+            PolygonRows(edges, x0, x1, y0, y1, ka, kb, kc, slack);
+            return;
+        }
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
@@ -281,6 +293,79 @@ internal sealed class OcclusionBuffer
             if (ex > sx) End(ex, row, py, edges, ka, kb, kc, slack);
             if (ex - sx >= 2) FillSpan(row, sx + 1, ex - 1, ka, kb * py + kc - slack);
         }
+    }
+
+    /// <summary>
+    /// The rows of <see cref="Polygon"/> with all its edges in the lanes of one vector: a row's bounds and its end
+    /// pixels' tests each take a few vector steps instead of a step per edge. The sums are the scalar ones, in the
+    /// same order, so every pixel comes out the same.
+    /// </summary>
+    private void PolygonRows(ReadOnlySpan<Vector3> edges, int x0, int x1, int y0, int y1, float ka, float kb, float kc, float slack)
+    {
+        // Unused lanes hold an edge everything is inside: 0·x + 0·y + 1.
+        Span<float> ea = stackalloc float[8], eb = stackalloc float[8], ec = stackalloc float[8];
+        ea.Clear();
+        eb.Clear();
+        ec.Fill(1f);
+        for (int k = 0; k < edges.Length; k++)
+        {
+            ea[k] = edges[k].X;
+            eb[k] = edges[k].Y;
+            ec[k] = edges[k].Z;
+        }
+        var a = Vector256.Create((ReadOnlySpan<float>)ea);
+        var b = Vector256.Create((ReadOnlySpan<float>)eb);
+        var c = Vector256.Create((ReadOnlySpan<float>)ec);
+        var zero = Vector256<float>.Zero;
+        var rising = Vector256.GreaterThan(a, zero);
+        var falling = Vector256.LessThan(a, zero);
+        var level = Vector256.Equals(a, zero);
+        var below = Vector256.Create(float.NegativeInfinity);
+        var above = Vector256.Create(float.PositiveInfinity);
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f;
+            var by = b * Vector256.Create(py);
+            var rest = by + c;
+            // A level edge keeps the whole row or none of it; the others bound it from the left or from the right.
+            if ((Vector256.LessThan(rest, zero) & level) != zero) continue;
+            var cross = -rest / a;
+            float lo = MathF.Max(x0 + 0.5f, Largest(Vector256.ConditionalSelect(rising, cross, below)));
+            float hi = MathF.Min(x1 + 0.5f, Smallest(Vector256.ConditionalSelect(falling, cross, above)));
+            if (lo > hi) continue;
+            int sx = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), ex = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+            if (sx > ex) continue;
+            int row = y * Width;
+            EndWide(sx, row, py, a, by, c, ka, kb, kc, slack);
+            if (ex > sx) EndWide(ex, row, py, a, by, c, ka, kb, kc, slack);
+            if (ex - sx >= 2) FillSpan(row, sx + 1, ex - 1, ka, kb * py + kc - slack);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void EndWide(int x, int row, float py, Vector256<float> a, Vector256<float> by, Vector256<float> c, float ka, float kb, float kc, float slack)
+    {
+        float px = x + 0.5f;
+        if (Vector256.LessThanAny(a * Vector256.Create(px) + by + c, Vector256<float>.Zero)) return;
+        float w = ka * px + kb * py + kc - slack;
+        int i = row + x;
+        if (w > _nearness[i]) _nearness[i] = w;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Largest(Vector256<float> v)
+    {
+        var h = Vector128.Max(v.GetLower(), v.GetUpper());
+        h = Vector128.Max(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
+        return MathF.Max(h.GetElement(0), h.GetElement(1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Smallest(Vector256<float> v)
+    {
+        var h = Vector128.Min(v.GetLower(), v.GetUpper());
+        h = Vector128.Min(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
+        return MathF.Min(h.GetElement(0), h.GetElement(1));
     }
 
     /// <summary>One end pixel of a span: marked only if its whole square is inside every edge.</summary>
@@ -300,18 +385,24 @@ internal sealed class OcclusionBuffer
     private void FillSpan(int row, int from, int to, float ka, float rest)
     {
         int x = from;
-        if (Vector256.IsHardwareAccelerated)
+        if (Wide)
         {
             ref float px = ref MemoryMarshal.GetArrayDataReference(_nearness);
             var lane = Vector256.Create(0.5f, 1.5f, 2.5f, 3.5f, 4.5f, 5.5f, 6.5f, 7.5f);
             var step = Vector256.Create(ka * 8f);
             var w = Vector256.Create(ka) * (lane + Vector256.Create((float)from)) + Vector256.Create(rest);
-            for (; x + 8 <= to + 1; x += 8)
+            // The last vector keeps the pixels past the span as they were: a loop of single pixels there would
+            // cost more in mispredicted exits than the pixels themselves.
+            var index = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+            for (; x <= to; x += 8)
             {
                 nuint at = (nuint)(row + x);
-                Vector256.Max(Vector256.LoadUnsafe(ref px, at), w).StoreUnsafe(ref px, at);
+                var old = Vector256.LoadUnsafe(ref px, at);
+                var inside = Vector256.LessThanOrEqual(index, Vector256.Create((float)(to - x)));
+                Vector256.ConditionalSelect(inside, Vector256.Max(old, w), old).StoreUnsafe(ref px, at);
                 w += step;
             }
+            return;
         }
         for (; x <= to; x++)
         {
