@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tamblewick.Engine.Core;
 using Tamblewick.Game.Ads;
 using Tamblewick.Game.Gameplay.Watches;
 using Tamblewick.Game.Gameplay;
@@ -86,6 +87,37 @@ public class MissionFlowTests
         Assert.Equal("THE CAR GOT AWAY", f.Label("FailedReasonText"));
         f.Script("wait 3");
         Assert.Equal(before.Failed + 1, f.Profile.MissionFailed);
+    }
+
+    [Fact]
+    public void Going_to_a_car_as_the_target_puts_the_bike_just_behind_it_not_inside_it()
+    {
+        using var f = new GameplayFixture();
+        f.Accept(4);
+        f.Script("wait 1");
+        var car = f.Arrow.LiveTarget!;
+        Assert.Equal("GetawayCar", car.SceneObject.Name);
+        f.Script("goto-target");
+        var bike = f.Vehicle.player!.Transform.Position;
+        var gap = bike - car.Position;
+        Assert.True(Vector3.Dot(gap, car.Forward) < -2f, $"the bike at {bike} is not behind the car at {car.Position}");
+        Assert.InRange(new Vector2(gap.X, gap.Z).Length(), 3f, 8f);
+        // No collider of the bike reaches into the car's.
+        f.Script("wait 0.1");
+        static (Vector3 Min, Vector3 Max) Box(SceneObject o)
+        {
+            var colliders = new List<Collider>();
+            o.GetComponentsInChildren(colliders);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var c in colliders)
+                if (!c.IsTrigger && c.TryGetBounds(out var a, out var b)) (min, max) = (Vector3.Min(min, a), Vector3.Max(max, b));
+            return (min, max);
+        }
+        var (bikeMin, bikeMax) = Box(f.Vehicle.player!);
+        var (carMin, carMax) = Box(car.SceneObject);
+        bool overlap = bikeMin.X < carMax.X && bikeMax.X > carMin.X && bikeMin.Y < carMax.Y && bikeMax.Y > carMin.Y && bikeMin.Z < carMax.Z && bikeMax.Z > carMin.Z;
+        Assert.False(overlap, $"the bike's box {bikeMin}..{bikeMax} reaches into the car's {carMin}..{carMax}");
     }
 
     [Fact]

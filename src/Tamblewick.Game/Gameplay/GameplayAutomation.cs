@@ -33,7 +33,41 @@ public sealed class GameplayAutomation : IStateContributor
         if (VehicleHandler.Instance is not { } handler || handler.player is null) throw new ScriptException(c.Line, "there is no player vehicle in this scene");
         if (Mission2DArrowDirection.Instance is not { } arrow || arrow.LiveTarget is not { } target)
             throw new ScriptException(c.Line, "the guidance arrow has no target");
-        handler.Teleport(target.Position + new Vector3(0, height, 0), handler.player.Transform.Rotation);
+        var up = new Vector3(0, height, 0);
+        // A marker is ridden into; something solid, such as a car to follow, is met from behind instead of from inside.
+        if (SolidBounds(target.SceneObject, out var min, out var max))
+        {
+            var heading = target.Forward with { Y = 0 };
+            heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
+            var half = (max - min) * 0.5f;
+            float reach = MathF.Abs(heading.X) * half.X + MathF.Abs(heading.Z) * half.Z;
+            var centre = (min + max) * 0.5f;
+            var behind = new Vector3(centre.X, min.Y, centre.Z) - heading * (reach + ClearBehind);
+            handler.Teleport(behind + up, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z)));
+            return;
+        }
+        handler.Teleport(target.Position + up, handler.player.Transform.Rotation);
+    }
+
+    // From the back of what it meets to the bike's centre: the bike's own half length and a little room.
+    private const float ClearBehind = 3f;
+
+    /// <summary>The world box round the solid colliders on and below <paramref name="o"/>; false when it has none.</summary>
+    private static bool SolidBounds(SceneObject o, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        var colliders = new List<Collider>();
+        o.GetComponentsInChildren(colliders);
+        bool any = false;
+        foreach (var collider in colliders)
+        {
+            if (collider.IsTrigger || !collider.TryGetBounds(out var cmin, out var cmax)) continue;
+            min = Vector3.Min(min, cmin);
+            max = Vector3.Max(max, cmax);
+            any = true;
+        }
+        return any;
     }
 
     private static void PrintObjects(ScriptRunner runner, ScriptCommand c)
