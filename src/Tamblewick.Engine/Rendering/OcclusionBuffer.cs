@@ -172,11 +172,35 @@ internal sealed class OcclusionBuffer
                 if (_tileLeast[ty * _tilesX + tx] > nearness) continue;
                 int ax = Math.Max(px0, tx * Tile), bx = Math.Min(px1, tx * Tile + Tile - 1);
                 int ay = Math.Max(py0, ty * Tile), by = Math.Min(py1, ty * Tile + Tile - 1);
+                if (Wide)
+                {
+                    if (TileRowsShow(tx * Tile, ax, bx, ay, by, nearness)) return false;
+                    continue;
+                }
                 for (int yy = ay; yy <= by; yy++)
                     for (int xx = ax; xx <= bx; xx++)
                         if (_nearness[yy * Width + xx] <= nearness) return false;
             }
         return true;
+    }
+
+    /// <summary>
+    /// Does any pixel ax..bx of rows ay..by in the tile column starting at <paramref name="left"/> hold nothing nearer
+    /// than <paramref name="nearness"/>? A tile's row is one vector, so each row is a single comparison.
+    /// </summary>
+    private bool TileRowsShow(int left, int ax, int bx, int ay, int by, float nearness)
+    {
+        var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var lanes = Vector256.GreaterThanOrEqual(index, Vector256.Create(ax - left)) & Vector256.LessThanOrEqual(index, Vector256.Create(bx - left));
+        var mask = lanes.AsSingle();
+        var limit = Vector256.Create(nearness);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_nearness);
+        for (int yy = ay; yy <= by; yy++)
+        {
+            var row = Vector256.LoadUnsafe(ref px, (nuint)(yy * Width + left));
+            if ((Vector256.LessThanOrEqual(row, limit) & mask) != Vector256<float>.Zero) return true;
+        }
+        return false;
     }
 
     /// <summary>Corners of a box into view depth and buffer pixels; false when any corner is too near to project.</summary>
