@@ -27,6 +27,8 @@ internal sealed class OcclusionBuffer
     private Vector3 _eye, _right, _up, _forward;
     private float _near, _sx, _sy;
     private bool _any;
+    // The tiles drawn on since the last Finish.
+    private int _dirtyTx0 = int.MaxValue, _dirtyTy0 = int.MaxValue, _dirtyTx1 = -1, _dirtyTy1 = -1;
 
     /// <summary>Rows drawn with vector steps; off, one edge and one pixel at a time, as a machine without wide vectors does.</summary>
     internal bool Wide { get; init; } = Vector256.IsHardwareAccelerated;
@@ -53,6 +55,9 @@ internal sealed class OcclusionBuffer
             _tileLeast = new float[_tilesX * _tilesY];
         }
         Array.Clear(_nearness);
+        Array.Clear(_tileLeast);
+        _dirtyTx0 = _dirtyTy0 = int.MaxValue;
+        _dirtyTx1 = _dirtyTy1 = -1;
         _eye = eye; _right = right; _up = up; _forward = forward;
         _near = near;
         _sx = Width * 0.5f / tanH;
@@ -96,13 +101,17 @@ internal sealed class OcclusionBuffer
     /// <summary>Sums up each tile's farthest depth so most tests settle a whole tile at a time.</summary>
     public void Finish()
     {
-        if (!_any) return;
+        if (!_any || _dirtyTx0 > _dirtyTx1) return;
+        // Only the tiles drawn on since the last summing can have changed.
+        int tx0 = _dirtyTx0, tx1 = _dirtyTx1, ty0 = _dirtyTy0, ty1 = _dirtyTy1;
+        _dirtyTx0 = _dirtyTy0 = int.MaxValue;
+        _dirtyTx1 = _dirtyTy1 = -1;
         if (Vector256.IsHardwareAccelerated && _height % Tile == 0)
         {
             // A tile's row is one vector: the least of its eight rows, then of the vector's eight lanes.
             ref float px = ref MemoryMarshal.GetArrayDataReference(_nearness);
-            for (int ty = 0; ty < _tilesY; ty++)
-                for (int tx = 0; tx < _tilesX; tx++)
+            for (int ty = ty0; ty <= ty1; ty++)
+                for (int tx = tx0; tx <= tx1; tx++)
                 {
                     int at = ty * Tile * Width + tx * Tile;
                     var least = Vector256.LoadUnsafe(ref px, (nuint)at);
@@ -114,8 +123,8 @@ internal sealed class OcclusionBuffer
                 }
             return;
         }
-        for (int ty = 0; ty < _tilesY; ty++)
-            for (int tx = 0; tx < _tilesX; tx++)
+        for (int ty = ty0; ty <= ty1; ty++)
+            for (int tx = tx0; tx <= tx1; tx++)
             {
                 float least = float.MaxValue;
                 int x1 = Math.Min(Width, (tx + 1) * Tile), y1 = Math.Min(_height, (ty + 1) * Tile);
@@ -290,6 +299,11 @@ internal sealed class OcclusionBuffer
         }
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_height - 1, (int)MathF.Ceiling(maxY));
+        if (x0 > x1 || y0 > y1) return;
+        _dirtyTx0 = Math.Min(_dirtyTx0, x0 / Tile);
+        _dirtyTx1 = Math.Max(_dirtyTx1, x1 / Tile);
+        _dirtyTy0 = Math.Min(_dirtyTy0, y0 / Tile);
+        _dirtyTy1 = Math.Max(_dirtyTy1, y1 / Tile);
 
         // Edge functions, positive inside, each less the margin that keeps a pixel's whole square inside it.
         Span<Vector3> edges = stackalloc Vector3[8];

@@ -196,12 +196,51 @@ public sealed class VisibilityCuller
     /// <summary>Draws the chosen occluders that are items from <paramref name="from"/> on; true when the buffer holds any.</summary>
     private bool DrawOccluders(int from)
     {
-        bool any = false;
+        // Nearest first: then many of the rest lie wholly behind those already drawn, and drawing one of those would
+        // change no pixel, so a test of its box (far cheaper than drawing it) lets it be passed over.
+        int n = 0;
         for (int k = 0; k < _occluderCount; k++)
-            if (_occluders[k] >= from) any |= _occlusion.AddOccluder(in _visible[_occluders[k]].World);
+            if (_occluders[k] >= from)
+            {
+                _drawing[n] = _occluders[k];
+                _drawingDistance[n++] = _distance[_occluders[k]];
+            }
+        Array.Sort(_drawingDistance, _drawing, 0, n);
+        // Whether the tests pay for themselves goes by how many of the last cull's found an occluder hidden: along a
+        // street about half, seen from above hardly any. Every few occluders are tested all the same, to notice a change.
+        ref float rate = ref _occluderHideRate[from == 0 ? 0 : 1];
+        bool worth = rate >= WorthTesting;
+        bool any = false;
+        int drawn = 0, tested = 0, passed = 0;
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var world = ref _visible[_drawing[k]].World;
+            if (drawn >= SumEvery && (worth || k % ProbeEvery == 0))
+            {
+                tested++;
+                if (_occlusion.IsHidden(in world, UnitMin, UnitMax))
+                {
+                    passed++;
+                    continue;
+                }
+            }
+            if (!_occlusion.AddOccluder(in world)) continue;
+            any = true;
+            // The tiles' summary settles most of a test at once; brought up to date now and then, since a stale one is only slower.
+            if (++drawn % SumEvery == 0 && (worth || drawn == SumEvery) && k + 1 < n) _occlusion.Finish();
+        }
+        if (tested > 0) rate = passed / (float)tested;
         if (any) _occlusion.Finish();
         return any;
     }
+
+    private static readonly Vector3 UnitMin = new(-0.5f), UnitMax = new(0.5f);
+    private const int SumEvery = 8, ProbeEvery = 8;
+    // A test costs about a tenth of drawing an occluder.
+    private const float WorthTesting = 0.12f;
+    private readonly float[] _occluderHideRate = [1f, 1f];
+    private readonly int[] _drawing = new int[MaxOccluders];
+    private readonly float[] _drawingDistance = new float[MaxOccluders];
 
     private void CullCell(RenderCell cell, in Planes p)
     {
