@@ -360,19 +360,30 @@ internal sealed class OcclusionBuffer
         var level = Vector256.Equals(a, zero);
         var below = Vector256.Create(float.NegativeInfinity);
         var above = Vector256.Create(float.PositiveInfinity);
-        for (int y = y0; y <= y1; y++)
+        // Every row's span first, in a loop without branches, so the rows' long chains of steps overlap; then the pixels.
+        int rows = y1 - y0 + 1;
+        Span<int> starts = stackalloc int[rows], ends = stackalloc int[rows];
+        for (int r = 0; r < rows; r++)
         {
-            float py = y + 0.5f;
-            var by = b * Vector256.Create(py);
-            var rest = by + c;
+            float py = y0 + r + 0.5f;
+            var rest = b * Vector256.Create(py) + c;
             // A level edge keeps the whole row or none of it; the others bound it from the left or from the right.
-            if ((Vector256.LessThan(rest, zero) & level) != zero) continue;
+            bool shut = (Vector256.LessThan(rest, zero) & level) != zero;
             var cross = -rest / a;
             float lo = MathF.Max(x0 + 0.5f, Largest(Vector256.ConditionalSelect(rising, cross, below)));
             float hi = MathF.Min(x1 + 0.5f, Smallest(Vector256.ConditionalSelect(falling, cross, above)));
-            if (lo > hi) continue;
             int sx = Math.Max(x0, (int)MathF.Ceiling(lo - 0.5f)), ex = Math.Min(x1, (int)MathF.Floor(hi - 0.5f));
+            bool empty = shut | (lo > hi);
+            starts[r] = empty ? 1 : sx;
+            ends[r] = empty ? 0 : ex;
+        }
+        for (int r = 0; r < rows; r++)
+        {
+            int sx = starts[r], ex = ends[r];
             if (sx > ex) continue;
+            int y = y0 + r;
+            float py = y + 0.5f;
+            var by = b * Vector256.Create(py);
             int row = y * Width;
             EndWide(sx, row, py, a, by, c, ka, kb, kc, slack);
             if (ex > sx) EndWide(ex, row, py, a, by, c, ka, kb, kc, slack);
