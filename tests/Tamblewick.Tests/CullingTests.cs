@@ -309,7 +309,7 @@ public sealed class CullingTests : IDisposable
     [Fact]
     public void The_occlusion_buffer_drawn_with_wide_vectors_covers_the_same_pixels_as_drawn_one_at_a_time()
     {
-        if (!System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated) return; // nothing to compare against here
+        if (!System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated) Assert.Skip("this machine has no wide vectors, so only the one-at-a-time path runs");
         var rng = new Random(5);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         // Turned and tilted boxes of every size, some reaching off the buffer's edges.
