@@ -66,6 +66,14 @@ public sealed class VisibilityCuller
     private readonly int[] _occluders = new int[MaxOccluders];
     private readonly float[] _occluderPixels = new float[MaxOccluders];
     private int _occluderCount, _smallestOccluder;
+    // The chosen occluders nearest first as they are drawn, and how often, lately, one was already hidden (near and
+    // far pass): a test costs about a tenth of drawing an occluder.
+    private readonly int[] _drawing = new int[MaxOccluders];
+    private readonly float[] _drawingDistance = new float[MaxOccluders];
+    private readonly float[] _occluderHideRate = [1f, 1f];
+    private const float WorthTesting = 0.12f;
+    private const int SumEvery = 8, ProbeEvery = 8;
+    private static readonly Vector3 UnitMin = new(-0.5f), UnitMax = new(0.5f);
 
     private MeshRenderer[] _visible = new MeshRenderer[1024];
     private float[] _distance = new float[1024];
@@ -233,14 +241,6 @@ public sealed class VisibilityCuller
         if (any) _occlusion.Finish();
         return any;
     }
-
-    private static readonly Vector3 UnitMin = new(-0.5f), UnitMax = new(0.5f);
-    private const int SumEvery = 8, ProbeEvery = 8;
-    // A test costs about a tenth of drawing an occluder.
-    private const float WorthTesting = 0.12f;
-    private readonly float[] _occluderHideRate = [1f, 1f];
-    private readonly int[] _drawing = new int[MaxOccluders];
-    private readonly float[] _drawingDistance = new float[MaxOccluders];
 
     private void CullCell(RenderCell cell, in Planes p)
     {
