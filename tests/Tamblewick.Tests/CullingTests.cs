@@ -288,22 +288,6 @@ public sealed class CullingTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Seen_from_above_a_far_building_behind_a_taller_one_is_left_out_and_one_that_tops_it_is_kept()
-    {
-        // Too far and too small for the occlusion buffer; the nearer building's skyline hides what stands lower behind it.
-        Add("Front", Mesh.Building, new Vector3(0, 20.2f, 300), new Vector3(14, 40, 14));
-        Add("Lower", Mesh.Building, new Vector3(0, 10.2f, 330), new Vector3(12, 20, 12));
-        Add("Taller", Mesh.Building, new Vector3(40, 30.2f, 330), new Vector3(12, 60, 12));
-        Add("BesideLow", Mesh.Building, new Vector3(40, 10.2f, 300), new Vector3(14, 20, 14));
-        Add("Ground", Mesh.Cube, new Vector3(0, 0.1f, 300), new Vector3(400, 0.2f, 400));
-        _fx.Frames(1);
-        var v = View(new Vector3(0, 75, 0), new Vector3(0, 40, 300));
-        var culler = new VisibilityCuller();
-        culler.Cull(World, in v);
-        Assert.Equal(["BesideLow", "Front", "Ground", "Taller"], culler.Visible.ToArray().Select(r => r.SceneObject.Name).Order());
-    }
-
     /// <summary>Where the segment from <paramref name="eye"/> to <paramref name="point"/> enters the box, as a share of its length.</summary>
     private static float Entry(Vector3 eye, Vector3 point, Vector3 min, Vector3 max)
     {

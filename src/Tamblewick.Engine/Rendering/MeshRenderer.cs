@@ -21,8 +21,6 @@ public sealed class MeshRenderer : Component
     // The culler that last found it in sight past the occluders, and on which of its culls.
     internal VisibilityCuller? SeenBy;
     internal int SightPass;
-    // Where the culler keeps its footprint while it sorts the far items.
-    internal int SkylineSlot;
 
     private Mesh _mesh = Mesh.Cube;
 

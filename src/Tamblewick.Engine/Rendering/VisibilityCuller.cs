@@ -75,17 +75,6 @@ public sealed class VisibilityCuller
     private const int SumEvery = 8, ProbeEvery = 8;
     private static readonly Vector3 UnitMin = new(-0.5f), UnitMax = new(0.5f);
 
-    // The far items' footprints for the skyline, nearest first, and the boxes waiting to join it once the items reach past them.
-    private readonly OcclusionHorizon _horizon = new();
-    private Footprint[] _skyline = new Footprint[1024];
-    private int[] _skylineOrder = new int[1024];
-    private float[] _skylineNear = new float[1024];
-    private int[] _pending = new int[1024];
-    private float[] _pendingBack = new float[1024];
-    private const float SkylineFrom = NearCells;
-    // An item right behind a box starts this much past its back, so that the box's base line lies clearly below it.
-    private const float SkylineGap = 1f;
-
     private MeshRenderer[] _visible = new MeshRenderer[1024];
     private float[] _distance = new float[1024];
     private float[] _pixels = new float[1024];
@@ -209,7 +198,6 @@ public sealed class VisibilityCuller
         if (!occluding) _occlusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
         // Boxes from the far cells that made the biggest few hide more of what lies behind them.
         if (DrawOccluders(farStart) || occluding) HideOccluded();
-        HideBehindSkyline(in p);
         return _count;
     }
 
@@ -413,83 +401,6 @@ public sealed class VisibilityCuller
             cell.SightPass = _pass;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Far off, boxes too small to be chosen as occluders still hide one another: seen over the roofs, most of the
-    /// distant blocks stand behind nearer ones. Nearest first, each far item is tested against the skyline of the boxes
-    /// wholly nearer than it, then a box still in sight joins that skyline once the items tested reach past its back.
-    /// </summary>
-    private void HideBehindSkyline(in Planes p)
-    {
-        if (!_horizon.Begin(p.Eye, p.Right, p.Up, p.Forward, p.Near, p.PixelScale, p.CosH > 0f ? p.SinH / p.CosH : 1f)) return;
-        if (_skyline.Length < _count)
-        {
-            int size = Math.Max(_count, _skyline.Length * 2);
-            Array.Resize(ref _skyline, size);
-            Array.Resize(ref _skylineOrder, size);
-            Array.Resize(ref _skylineNear, size);
-            Array.Resize(ref _pending, size);
-            Array.Resize(ref _pendingBack, size);
-        }
-        int n = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_distance[i] < SkylineFrom) continue;
-            var r = _visible[i];
-            var mesh = r.Mesh;
-            if (!_horizon.Measure(in r.World, mesh.BoundsMin, mesh.BoundsMax, out var f)) continue;
-            _skyline[n] = f;
-            _skylineOrder[n] = i;
-            _skylineNear[n++] = f.ZNear;
-        }
-        if (n < 2) return;
-        // The footprints sort along with their items: order[k] is the item, and its footprint keeps its slot by item.
-        for (int k = 0; k < n; k++) _visible[_skylineOrder[k]].SkylineSlot = k;
-        Array.Sort(_skylineNear, _skylineOrder, 0, n);
-        int pending = 0;
-        bool dropped = false;
-        for (int k = 0; k < n; k++)
-        {
-            int i = _skylineOrder[k];
-            var r = _visible[i];
-            ref readonly var f = ref _skyline[r.SkylineSlot];
-            // Boxes whose back lies nearer than this item's front now stand wholly before it.
-            for (int j = 0; j < pending;)
-            {
-                if (_pendingBack[j] > f.ZNear)
-                {
-                    j++;
-                    continue;
-                }
-                _horizon.Add(in _visible[_pending[j]].World);
-                _pending[j] = _pending[--pending];
-                _pendingBack[j] = _pendingBack[pending];
-            }
-            // One found in sight on an earlier cull is taken to be in sight still, as in the tests before.
-            if ((r.SeenBy != this || r.SightPass == _pass) && _horizon.IsHidden(in f))
-            {
-                _visible[i] = null!;
-                r.SeenBy = null;
-                dropped = true;
-                continue;
-            }
-            if (!r.Mesh.IsBox || r.Color.A < 0.995f || !IsSolid(in r.World)) continue;
-            _pending[pending] = i;
-            _pendingBack[pending++] = f.ZFar + SkylineGap;
-        }
-        if (!dropped) return;
-        int kept = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_visible[i] is null) continue;
-            _visible[kept] = _visible[i];
-            _distance[kept] = _distance[i];
-            _pixels[kept] = _pixels[i];
-            kept++;
-        }
-        Array.Clear(_visible, kept, _count - kept);
-        _count = kept;
     }
 
     /// <summary>Drops every item (or whole cell of items) wholly behind the occluders drawn so far.</summary>
