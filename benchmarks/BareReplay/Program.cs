@@ -11,9 +11,13 @@
 // Usage: BareReplay DIR [FRAMES [PICTURE.png]]   (FRAMES to measure each way after a warm-up of at least a second,
 // default 2000; PICTURE.png saves the first recorded frame as drawn the plain way, PICTURE.png with "-exact" added
 // before the extension the exact way)
+//        BareReplay DIR --sight   (what of the drawn objects shows: per 100 m from the eye, how many put at least one
+// pixel on screen, how many lie off it and how many are wholly hidden, over every 30th recorded frame; what culling
+// could still leave out)
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tamblewick.Desktop.Rendering;
 using static Raylib_cs.Raylib;
@@ -24,14 +28,22 @@ if (args.Length < 1)
     return 2;
 }
 string dir = args[0];
-int measure = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
+int measure = args.Length > 1 && args[1] != "--sight" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
 var rec = Recording.Load(Path.Combine(dir, "frames.bin"));
 
 SetTraceLogLevel(TraceLogLevel.Warning);
 SetConfigFlags(0);
 InitWindow(rec.Width, rec.Height, "BareReplay");
 SetTargetFPS(0);
-var replay = new Replay(rec, Path.Combine(dir, "ui.png"));
+bool sight = args.Length > 1 && args[1] == "--sight";
+var replay = new Replay(rec, Path.Combine(dir, "ui.png"), sight);
+if (sight)
+{
+    Console.WriteLine(replay.Sight(every: 30));
+    replay.Dispose();
+    CloseWindow();
+    return 0;
+}
 if (args.Length > 2)
 {
     // Pictures of the first recorded frame, to hold against the game's.
@@ -204,15 +216,23 @@ internal sealed unsafe class Replay : IDisposable
     private readonly Texture2D _ui;
     private readonly uint[] _vbos = new uint[Ring];
     private int _ring;
+    private readonly int _idBase;
     private readonly int _viewProj, _sunDir, _sunColor, _ambient, _camPos, _fogColor, _fogRange, _lit, _facing, _windows;
     private readonly int[] _skyLocs;
 
-    public Replay(Recording rec, string uiPicture)
+    public Replay(Recording rec, string uiPicture, bool ids = false)
     {
         _rec = rec;
         _meshes = new Mesh[rec.Meshes.Length];
         for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(rec.Meshes[i]);
-        _world = LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        // Told apart by colour: each instance paints its number, so a read of the screen says which objects show.
+        _world = ids
+            ? LoadShaderFromMemory(
+                ShaderSources.WorldVertex.Replace("out vec4 vColor;", "out vec4 vColor;\nflat out int vId;\nuniform int idBase;")
+                    .Replace("gl_Position = viewProj * world;", "gl_Position = viewProj * world;\n    vId = idBase + gl_InstanceID;"),
+                "#version 330\nflat in int vId;\nout vec4 finalColor;\nvoid main() { finalColor = vec4(float(vId & 255), float((vId >> 8) & 255), float((vId >> 16) & 255), 255.0) / 255.0; }\n")
+            : LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        _idBase = GetShaderLocation(_world, "idBase");
         _sky = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _viewProj = GetShaderLocation(_world, "viewProj");
         _sunDir = GetShaderLocation(_world, "sunDir");
@@ -305,6 +325,81 @@ internal sealed unsafe class Replay : IDisposable
         DrawTexturePro(_ui, new Rectangle(0, 0, _ui.Width, _ui.Height), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
         EndBlendMode();
         EndDrawing();
+    }
+
+    /// <summary>Of every <paramref name="every"/>th frame's objects, per 100 m from the eye: how many show, lie off screen or are hidden.</summary>
+    public string Sight(int every)
+    {
+        const int bands = 8;
+        var counts = new long[bands, 3];
+        int frames = 0;
+        var seen = new HashSet<int>();
+        for (int fi = 0; fi < _rec.Frames.Length; fi += every)
+        {
+            frames++;
+            var f = _rec.Frames[fi];
+            var u = f.Uniforms;
+            var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
+            BeginDrawing();
+            ClearBackground(Color.Black);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            fixed (byte* p = f.Instances) Rlgl.UpdateVertexBuffer(_vbos[0], p, f.Instances.Length, 0);
+            Rlgl.EnableShader(_world.Id);
+            Rlgl.SetUniformMatrix(_viewProj, viewProj);
+            SetVec3(_camPos, V3(u, 16));
+            Rlgl.DisableColorBlend();
+            Rlgl.SetCullFace(0);
+            foreach (var d in f.Draws)
+            {
+                int first = d.First + 1; // 0 is the cleared background
+                Rlgl.SetUniform(_idBase, &first, (int)ShaderUniformDataType.Int, 1);
+                DrawGroup(d, _vbos[0]);
+            }
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableShader();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            var shot = LoadImageFromScreen();
+            var px = new ReadOnlySpan<byte>(shot.Data, shot.Width * shot.Height * 4);
+            seen.Clear();
+            for (int i = 0; i < px.Length; i += 4) seen.Add(px[i] | (px[i + 1] << 8) | (px[i + 2] << 16));
+            int width = shot.Width, height = shot.Height;
+            UnloadImage(shot);
+            EndDrawing();
+
+            // The uniform is laid out for GL's column-major upload; transposed it projects as System.Numerics does.
+            var project = Matrix4x4.Transpose(viewProj);
+            var eye = V3(u, 16);
+            int objects = f.Instances.Length / Stride;
+            for (int i = 0; i < objects; i++)
+            {
+                var m = MemoryMarshal.Read<Matrix4x4>(f.Instances.AsSpan(i * Stride, 64));
+                int band = Math.Min(bands - 1, (int)(Vector3.Distance(m.Translation, eye) / 100f));
+                int kind = seen.Contains(i + 1) ? 0 : OffScreen(m, project, width, height) ? 1 : 2;
+                counts[band, kind]++;
+            }
+        }
+        var text = new System.Text.StringBuilder($"sight frames={frames} (per frame: shown / off screen / hidden)");
+        for (int b = 0; b < bands; b++)
+            text.Append(CultureInfo.InvariantCulture, $"\n{b * 100,4}-{(b == bands - 1 ? "" : (b * 100 + 100).ToString(CultureInfo.InvariantCulture)),-4} m: {counts[b, 0] / (double)frames,6:0.0} {counts[b, 1] / (double)frames,6:0.0} {counts[b, 2] / (double)frames,6:0.0}");
+        return text.ToString();
+    }
+
+    /// <summary>Does the unit cube under <paramref name="world"/> project wholly off the picture? Meshes lie within it.</summary>
+    private static bool OffScreen(Matrix4x4 world, Matrix4x4 project, int width, int height)
+    {
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var local = new Vector3((c & 1) != 0 ? 0.5f : -0.5f, (c & 2) != 0 ? 0.5f : -0.5f, (c & 4) != 0 ? 0.5f : -0.5f);
+            var clip = Vector4.Transform(new Vector4(Vector3.Transform(local, world), 1f), project);
+            if (clip.W <= 0f) return false; // reaches behind the eye: call it on screen
+            float x = (clip.X / clip.W * 0.5f + 0.5f) * width, y = (clip.Y / clip.W * 0.5f + 0.5f) * height;
+            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        return x1 < 0f || x0 > width || y1 < 0f || y0 > height;
     }
 
     private void DrawGroup(RecordedDraw d, uint vbo)
