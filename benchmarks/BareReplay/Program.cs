@@ -350,12 +350,19 @@ internal sealed unsafe class Replay : IDisposable
             SetVec3(_camPos, V3(u, 16));
             Rlgl.DisableColorBlend();
             Rlgl.SetCullFace(0);
-            foreach (var d in f.Draws)
+            // See-through things last and without writing depth, as the game draws them, so they hide nothing behind them.
+            foreach (bool clear in (ReadOnlySpan<bool>)[false, true])
             {
-                int first = d.First + 1; // 0 is the cleared background
-                Rlgl.SetUniform(_idBase, &first, (int)ShaderUniformDataType.Int, 1);
-                DrawGroup(d, _vbos[0]);
+                if (clear) Rlgl.DisableDepthMask();
+                foreach (var d in f.Draws)
+                {
+                    if (d.Clear != clear) continue;
+                    int first = d.First + 1; // 0 is the cleared background
+                    Rlgl.SetUniform(_idBase, &first, (int)ShaderUniformDataType.Int, 1);
+                    DrawGroup(d, _vbos[0]);
+                }
             }
+            Rlgl.EnableDepthMask();
             Rlgl.EnableColorBlend();
             Rlgl.DisableShader();
             Rlgl.DisableBackfaceCulling();
@@ -372,13 +379,16 @@ internal sealed unsafe class Replay : IDisposable
             // The uniform is laid out for GL's column-major upload; transposed it projects as System.Numerics does.
             var project = Matrix4x4.Transpose(viewProj);
             var eye = V3(u, 16);
-            int objects = f.Instances.Length / Stride;
-            for (int i = 0; i < objects; i++)
+            foreach (var d in f.Draws)
             {
-                var m = MemoryMarshal.Read<Matrix4x4>(f.Instances.AsSpan(i * Stride, 64));
-                int band = Math.Min(bands - 1, (int)(Vector3.Distance(m.Translation, eye) / 100f));
-                int kind = seen.Contains(i + 1) ? 0 : OffScreen(m, project, width, height) ? 1 : 2;
-                counts[band, kind]++;
+                var (min, max) = Bounds(d.Mesh);
+                for (int i = d.First; i < d.First + d.Count; i++)
+                {
+                    var m = MemoryMarshal.Read<Matrix4x4>(f.Instances.AsSpan(i * Stride, 64));
+                    int band = Math.Min(bands - 1, (int)(Vector3.Distance(m.Translation, eye) / 100f));
+                    int kind = seen.Contains(i + 1) ? 0 : OffScreen(m, min, max, project, width, height) ? 1 : 2;
+                    counts[band, kind]++;
+                }
             }
         }
         var text = new System.Text.StringBuilder($"sight frames={frames} (per frame: shown / off screen / hidden)");
@@ -387,13 +397,29 @@ internal sealed unsafe class Replay : IDisposable
         return text.ToString();
     }
 
-    /// <summary>Does the unit cube under <paramref name="world"/> project wholly off the picture? Meshes lie within it.</summary>
-    private static bool OffScreen(Matrix4x4 world, Matrix4x4 project, int width, int height)
+    /// <summary>The box round a recorded mesh's vertices.</summary>
+    private (Vector3 Min, Vector3 Max) Bounds(int mesh)
+    {
+        var p = _rec.Meshes[mesh].Positions;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i + 2 < p.Length; i += 3)
+        {
+            var v = new Vector3(p[i], p[i + 1], p[i + 2]);
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        // A half box is mirrored towards the eye, so it may reach as far the other way.
+        var reach = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        return (-reach, reach);
+    }
+
+    /// <summary>Does the box min..max under <paramref name="world"/> project wholly off the picture?</summary>
+    private static bool OffScreen(Matrix4x4 world, Vector3 min, Vector3 max, Matrix4x4 project, int width, int height)
     {
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
         for (int c = 0; c < 8; c++)
         {
-            var local = new Vector3((c & 1) != 0 ? 0.5f : -0.5f, (c & 2) != 0 ? 0.5f : -0.5f, (c & 4) != 0 ? 0.5f : -0.5f);
+            var local = new Vector3((c & 1) != 0 ? max.X : min.X, (c & 2) != 0 ? max.Y : min.Y, (c & 4) != 0 ? max.Z : min.Z);
             var clip = Vector4.Transform(new Vector4(Vector3.Transform(local, world), 1f), project);
             if (clip.W <= 0f) return false; // reaches behind the eye: call it on screen
             float x = (clip.X / clip.W * 0.5f + 0.5f) * width, y = (clip.Y / clip.W * 0.5f + 0.5f) * height;
