@@ -14,6 +14,8 @@
 //        BareReplay DIR --sight   (what of the drawn objects shows: per 100 m from the eye, how many put at least one
 // pixel on screen, how many lie off it and how many are wholly hidden, over every 30th recorded frame; what culling
 // could still leave out)
+//        BareReplay DIR [FRAMES [PICTURE.png]] --shown-only   (the same, with every object that puts no pixel on
+// screen left out of the exact way first: what a culling that missed nothing hidden would allow)
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -28,14 +30,20 @@ if (args.Length < 1)
     return 2;
 }
 string dir = args[0];
-int measure = args.Length > 1 && args[1] != "--sight" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
+bool sight = args.Contains("--sight"), shownOnly = args.Contains("--shown-only");
+args = [.. args.Where(a => !a.StartsWith("--", StringComparison.Ordinal))];
+int measure = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2000;
 var rec = Recording.Load(Path.Combine(dir, "frames.bin"));
 
 SetTraceLogLevel(TraceLogLevel.Warning);
 SetConfigFlags(0);
 InitWindow(rec.Width, rec.Height, "BareReplay");
 SetTargetFPS(0);
-bool sight = args.Length > 1 && args[1] == "--sight";
+if (shownOnly)
+{
+    using var ids = new Replay(rec, Path.Combine(dir, "ui.png"), ids: true);
+    ids.KeepOnlyShown();
+}
 var replay = new Replay(rec, Path.Combine(dir, "ui.png"), sight);
 if (sight)
 {
@@ -340,41 +348,8 @@ internal sealed unsafe class Replay : IDisposable
             var f = _rec.Frames[fi];
             var u = f.Uniforms;
             var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
-            BeginDrawing();
-            ClearBackground(Color.Black);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
-            fixed (byte* p = f.Instances) Rlgl.UpdateVertexBuffer(_vbos[0], p, f.Instances.Length, 0);
-            Rlgl.EnableShader(_world.Id);
-            Rlgl.SetUniformMatrix(_viewProj, viewProj);
-            SetVec3(_camPos, V3(u, 16));
-            Rlgl.DisableColorBlend();
-            Rlgl.SetCullFace(0);
-            // See-through things last and without writing depth, as the game draws them, so they hide nothing behind them.
-            foreach (bool clear in (ReadOnlySpan<bool>)[false, true])
-            {
-                if (clear) Rlgl.DisableDepthMask();
-                foreach (var d in f.Draws)
-                {
-                    if (d.Clear != clear) continue;
-                    int first = d.First + 1; // 0 is the cleared background
-                    Rlgl.SetUniform(_idBase, &first, (int)ShaderUniformDataType.Int, 1);
-                    DrawGroup(d, _vbos[0]);
-                }
-            }
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableColorBlend();
-            Rlgl.DisableShader();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableDepthTest();
-            var shot = LoadImageFromScreen();
-            var px = new ReadOnlySpan<byte>(shot.Data, shot.Width * shot.Height * 4);
-            seen.Clear();
-            for (int i = 0; i < px.Length; i += 4) seen.Add(px[i] | (px[i + 1] << 8) | (px[i + 2] << 16));
-            int width = shot.Width, height = shot.Height;
-            UnloadImage(shot);
-            EndDrawing();
+            Shown(f, seen);
+            int width = GetScreenWidth(), height = GetScreenHeight();
 
             // The uniform is laid out for GL's column-major upload; transposed it projects as System.Numerics does.
             var project = Matrix4x4.Transpose(viewProj);
@@ -395,6 +370,75 @@ internal sealed unsafe class Replay : IDisposable
         for (int b = 0; b < bands; b++)
             text.Append(CultureInfo.InvariantCulture, $"\n{b * 100,4}-{(b == bands - 1 ? "" : (b * 100 + 100).ToString(CultureInfo.InvariantCulture)),-4} m: {counts[b, 0] / (double)frames,6:0.0} {counts[b, 1] / (double)frames,6:0.0} {counts[b, 2] / (double)frames,6:0.0}");
         return text.ToString();
+    }
+
+    /// <summary>Which of the frame's instances put a pixel on screen, by number from 1: each is drawn in a colour of its own and the screen read back.</summary>
+    private void Shown(RecordedFrame f, HashSet<int> seen)
+    {
+        var u = f.Uniforms;
+        var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        fixed (byte* p = f.Instances) Rlgl.UpdateVertexBuffer(_vbos[0], p, f.Instances.Length, 0);
+        Rlgl.EnableShader(_world.Id);
+        Rlgl.SetUniformMatrix(_viewProj, viewProj);
+        SetVec3(_camPos, V3(u, 16));
+        Rlgl.DisableColorBlend();
+        Rlgl.SetCullFace(0);
+        // See-through things last and without writing depth, as the game draws them, so they hide nothing behind them.
+        foreach (bool clear in (ReadOnlySpan<bool>)[false, true])
+        {
+            if (clear) Rlgl.DisableDepthMask();
+            foreach (var d in f.Draws)
+            {
+                if (d.Clear != clear) continue;
+                int first = d.First + 1; // 0 is the cleared background
+                Rlgl.SetUniform(_idBase, &first, (int)ShaderUniformDataType.Int, 1);
+                DrawGroup(d, _vbos[0]);
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableShader();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        var shot = LoadImageFromScreen();
+        var px = new ReadOnlySpan<byte>(shot.Data, shot.Width * shot.Height * 4);
+        seen.Clear();
+        for (int i = 0; i < px.Length; i += 4) seen.Add(px[i] | (px[i + 1] << 8) | (px[i + 2] << 16));
+        UnloadImage(shot);
+        EndDrawing();
+    }
+
+    /// <summary>
+    /// Leaves out of every recorded frame the objects that put no pixel on screen, keeping the draws' order and flushes:
+    /// the frames as a culling that missed nothing hidden would have sent them.
+    /// </summary>
+    public void KeepOnlyShown()
+    {
+        var seen = new HashSet<int>();
+        for (int fi = 0; fi < _rec.Frames.Length; fi++)
+        {
+            var f = _rec.Frames[fi];
+            Shown(f, seen);
+            var draws = new List<RecordedDraw>();
+            var instances = new List<byte>();
+            foreach (var d in f.Draws)
+            {
+                int first = instances.Count / Stride, n = 0;
+                for (int i = d.First; i < d.First + d.Count; i++)
+                {
+                    if (!seen.Contains(i + 1)) continue;
+                    instances.AddRange(f.Instances.AsSpan(i * Stride, Stride));
+                    n++;
+                }
+                if (n > 0 || d.Flush) draws.Add(d with { First = first, Count = n });
+            }
+            _rec.Frames[fi] = f with { Draws = [.. draws], Instances = [.. instances] };
+        }
     }
 
     /// <summary>The box round a recorded mesh's vertices.</summary>
