@@ -333,7 +333,7 @@ public sealed class CullingTests : IDisposable
             int covered = 0;
             for (int i = 0; i < a.Length; i++)
             {
-                Assert.True(a[i] > 0f == b[i] > 0f, $"view {view}: pixel {i % OcclusionBuffer.DefaultWidth},{i / OcclusionBuffer.DefaultWidth} is covered one way only");
+                Assert.True(a[i] > 0f == b[i] > 0f, $"view {view}: pixel {i % OcclusionBuffer.Width},{i / OcclusionBuffer.Width} is covered one way only");
                 // A span's depths step along from its start, so they may differ from one worked out afresh in the last bits.
                 Assert.True(MathF.Abs(a[i] - b[i]) <= 1e-6f * MathF.Abs(b[i]), $"view {view}: pixel {i} holds {a[i]} against {b[i]}");
                 if (a[i] > 0f) covered++;

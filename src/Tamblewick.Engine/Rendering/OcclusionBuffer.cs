@@ -12,10 +12,7 @@ namespace Tamblewick.Engine.Rendering;
 /// </summary>
 internal sealed class OcclusionBuffer
 {
-    public const int DefaultWidth = 256;
-
-    /// <summary>Pixels across; the height follows the view's aspect.</summary>
-    public int Width { get; init; } = DefaultWidth;
+    public const int Width = 256;
     private const int Tile = 8;
     // Boxes smaller than this on the buffer (pixels across) are drawn as their outline only.
     private const float OutlineOnlyPixels = 24f;
@@ -47,8 +44,8 @@ internal sealed class OcclusionBuffer
 
     public void Begin(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float near, float tanH, float tanV, float aspect)
     {
-        int h = Math.Clamp((int)MathF.Round(Width / MathF.Max(aspect, 0.1f)), 16, 2048);
-        if (h != _height || _nearness.Length != Width * h + 8)
+        int h = Math.Clamp((int)MathF.Round(Width / MathF.Max(aspect, 0.1f)), 16, 512);
+        if (h != _height)
         {
             _height = h;
             // A vector's width to spare past the last row, so a span's last vector may reach beyond it.
@@ -99,55 +96,6 @@ internal sealed class OcclusionBuffer
         }
         Outline(far);
         return true;
-    }
-
-    /// <summary>
-    /// Draws a box (the unit cube under <paramref name="world"/>) as its outline alone, at the depth of the farthest corner
-    /// it shows: the one corner past it lies behind its own faces. False when it reaches behind the near plane.
-    /// </summary>
-    public bool AddOutline(in Matrix4x4 world)
-    {
-        if (!Project(world, -0.5f * Vector3.One, 0.5f * Vector3.One, out _)) return false;
-        float far = 0f, next = 0f;
-        for (int i = 0; i < 8; i++)
-        {
-            float z = _view[i].Z;
-            if (z > far) (far, next) = (z, far);
-            else if (z > next) next = z;
-        }
-        _any = true;
-        Outline(BackCornerIsFarthest(world) ? next : far);
-        return true;
-    }
-
-    /// <summary>
-    /// Is the box's farthest corner the one between its three faces turned away from the eye? It is unless the eye is
-    /// level with a face, and then the farthest depth is kept.
-    /// </summary>
-    private bool BackCornerIsFarthest(in Matrix4x4 world)
-    {
-        var d = new Vector3(world.M41, world.M42, world.M43) - _eye;
-        int back = 0;
-        var axes = (stackalloc Vector3[3]);
-        axes[0] = new Vector3(world.M11, world.M12, world.M13);
-        axes[1] = new Vector3(world.M21, world.M22, world.M23);
-        axes[2] = new Vector3(world.M31, world.M32, world.M33);
-        float farZ = float.MinValue;
-        int farthest = 0;
-        for (int i = 0; i < 8; i++)
-            if (_view[i].Z > farZ)
-            {
-                farZ = _view[i].Z;
-                farthest = i;
-            }
-        for (int k = 0; k < 3; k++)
-        {
-            float along = Vector3.Dot(d, axes[k]), half = 0.5f * axes[k].LengthSquared();
-            // The face on the far side along this axis turns away; with the eye between the two faces, both do.
-            if (MathF.Abs(along) <= half) return false;
-            if (along > 0f) back |= 1 << k;
-        }
-        return farthest == back;
     }
 
     /// <summary>Sums up each tile's farthest depth so most tests settle a whole tile at a time.</summary>

@@ -75,10 +75,6 @@ public sealed class VisibilityCuller
     private const int SumEvery = 8, ProbeEvery = 8;
     private static readonly Vector3 UnitMin = new(-0.5f), UnitMax = new(0.5f);
 
-    // The far boxes' outlines, at a finer grain than the occluders' buffer.
-    private readonly OcclusionBuffer _farOcclusion = new() { Width = int.Parse(System.Environment.GetEnvironmentVariable("TW_FW") ?? "640", System.Globalization.CultureInfo.InvariantCulture) };
-    private static readonly float FarFrom = float.Parse(System.Environment.GetEnvironmentVariable("TW_FF") ?? "128", System.Globalization.CultureInfo.InvariantCulture);
-
     private MeshRenderer[] _visible = new MeshRenderer[1024];
     private float[] _distance = new float[1024];
     private float[] _pixels = new float[1024];
@@ -202,7 +198,6 @@ public sealed class VisibilityCuller
         if (!occluding) _occlusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
         // Boxes from the far cells that made the biggest few hide more of what lies behind them.
         if (DrawOccluders(farStart) || occluding) HideOccluded();
-        HideFarBehindOneAnother(in view);
         return _count;
     }
 
@@ -406,50 +401,6 @@ public sealed class VisibilityCuller
             cell.SightPass = _pass;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Far off, boxes too small to be chosen as occluders still hide one another: seen over the roofs, most of the
-    /// distant blocks stand behind nearer ones a few pixels at a time, finer than the occlusion buffer's pixels. Every
-    /// far box left in sight is drawn as its outline into a finer buffer, then each far item is tested against it.
-    /// An outline lies behind the box's own faces, so none hides itself, and a hidden one hides only what is hidden anyway.
-    /// </summary>
-    private void HideFarBehindOneAnother(in ViewVolume view)
-    {
-        if (!Occlusion) return;
-        bool begun = false;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_distance[i] < FarFrom) continue;
-            var r = _visible[i];
-            if (!r.Mesh.IsBox || r.Color.A < 0.995f || !IsSolid(in r.World)) continue;
-            if (!begun)
-            {
-                _farOcclusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
-                begun = true;
-            }
-            _farOcclusion.AddOutline(in r.World);
-        }
-        if (!begun) return;
-        _farOcclusion.Finish();
-        int kept = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            var r = _visible[i];
-            if (_distance[i] >= FarFrom && (r.FarSeenBy != this || _pass - r.FarSightPass >= RecheckAfter + (r.Slot & RecheckSpread)))
-            {
-                var mesh = r.Mesh;
-                if (_farOcclusion.IsSphereHidden(r.Centre, r.Radius) || _farOcclusion.IsHidden(in r.World, mesh.BoundsMin, mesh.BoundsMax)) continue;
-                r.FarSeenBy = this;
-                r.FarSightPass = _pass;
-            }
-            _visible[kept] = r;
-            _distance[kept] = _distance[i];
-            _pixels[kept] = _pixels[i];
-            kept++;
-        }
-        Array.Clear(_visible, kept, _count - kept);
-        _count = kept;
     }
 
     /// <summary>Drops every item (or whole cell of items) wholly behind the occluders drawn so far.</summary>
