@@ -21,9 +21,6 @@ public sealed class MeshRenderer : Component
     // The culler that last found it in sight past the occluders, and on which of its culls.
     internal VisibilityCuller? SeenBy;
     internal int SightPass;
-    // Likewise past the nearer boxes' cover on screen.
-    internal VisibilityCuller? CoverSeenBy;
-    internal int CoverSightPass;
 
     private Mesh _mesh = Mesh.Cube;
 
@@ -64,7 +61,6 @@ public sealed class MeshRenderer : Component
         LastMovePass = int.MinValue;
         SeenPass = int.MinValue;
         SeenBy = null;
-        CoverSeenBy = null;
     }
 
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);

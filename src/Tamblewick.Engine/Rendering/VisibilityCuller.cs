@@ -75,14 +75,6 @@ public sealed class VisibilityCuller
     private const int SumEvery = 8, ProbeEvery = 8;
     private static readonly Vector3 UnitMin = new(-0.5f), UnitMax = new(0.5f);
 
-    // The far items nearest first, and the boxes waiting to join the cover until the items reach past their backs.
-    private readonly ColumnCover _cover = new();
-    private int[] _farOrder = new int[1024];
-    private float[] _farNearest = new float[1024];
-    private int[] _waiting = new int[1024];
-    private float[] _waitingBack = new float[1024];
-    private const float CoverFrom = NearCells, CoverBoxesFrom = NearCells;
-
     private MeshRenderer[] _visible = new MeshRenderer[1024];
     private float[] _distance = new float[1024];
     private float[] _pixels = new float[1024];
@@ -206,7 +198,6 @@ public sealed class VisibilityCuller
         if (!occluding) _occlusion.Begin(view.Eye, view.Right, view.Up, view.Forward, view.Near, view.TanH, view.TanV, view.Aspect);
         // Boxes from the far cells that made the biggest few hide more of what lies behind them.
         if (DrawOccluders(farStart) || occluding) HideOccluded();
-        HideBehindOneAnother(in p);
         return _count;
     }
 
@@ -410,93 +401,6 @@ public sealed class VisibilityCuller
             cell.SightPass = _pass;
         }
         return false;
-    }
-
-    /// <summary>
-    /// Far off, boxes too small to be chosen as occluders still hide one another: seen over the roofs, most of the
-    /// distant blocks stand behind nearer ones. Nearest first, each far item is tested against the cover of the boxes
-    /// wholly nearer than it; a box left in sight joins that cover once the items tested reach past its back.
-    /// Every far item is tested at every cull: this cover is cheap to test, and what it hides changes as the view moves.
-    /// </summary>
-    private void HideBehindOneAnother(in Planes p)
-    {
-        if (!Occlusion) return;
-        if (_farOrder.Length < _count)
-        {
-            int size = Math.Max(_count, _farOrder.Length * 2);
-            Array.Resize(ref _farOrder, size);
-            Array.Resize(ref _farNearest, size);
-            Array.Resize(ref _waiting, size);
-            Array.Resize(ref _waitingBack, size);
-        }
-        _cover.Begin(p.Eye, p.Right, p.Up, p.Forward, p.Near, p.PixelScale, p.SinH / p.CosH, p.SinV / p.CosV);
-        int n = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_distance[i] < CoverBoxesFrom) continue;
-            var r = _visible[i];
-            var mesh = r.Mesh;
-            // The item's index is its slot too, so the sort carries both.
-            _farOrder[n] = i;
-            _farNearest[n++] = _cover.Keep(i, in r.World, mesh.BoundsMin, mesh.BoundsMax);
-        }
-        if (n < 2) return;
-        Array.Sort(_farNearest, _farOrder, 0, n);
-        int waiting = 0;
-        bool dropped = false;
-        for (int k = 0; k < n; k++)
-        {
-            int i = _farOrder[k];
-            var r = _visible[i];
-            var mesh = r.Mesh;
-            // Boxes whose back lies nearer than this item's front now stand wholly before it.
-            float nearest = _farNearest[k];
-            for (int j = 0; j < waiting;)
-            {
-                if (_waitingBack[j] > nearest)
-                {
-                    j++;
-                    continue;
-                }
-                int waiter = _waiting[j];
-                _waiting[j] = _waiting[--waiting];
-                _waitingBack[j] = _waitingBack[waiting];
-                if (_cover.Project(waiter)) _cover.Add();
-            }
-            bool box = mesh.IsBox && r.Color.A >= 0.995f && IsSolid(in r.World);
-            // Found in sight lately, it is taken to be in sight still, as by the tests before; it still hides what is behind it.
-            bool tested = _distance[i] >= CoverFrom && (r.CoverSeenBy != this || _pass - r.CoverSightPass >= RecheckAfter + (r.Slot & RecheckSpread));
-            if (!box && !tested) continue;
-            if (tested)
-            {
-                if (!_cover.Project(i)) continue;
-                if (_cover.IsHidden())
-                {
-                    _visible[i] = null!;
-                    dropped = true;
-                    continue;
-                }
-                r.CoverSeenBy = this;
-                r.CoverSightPass = _pass;
-            }
-            if (!box) continue;
-            float seen = _cover.FarthestSeenOf(i);
-            if (float.IsNaN(seen)) continue;
-            _waiting[waiting] = i;
-            _waitingBack[waiting++] = seen;
-        }
-        if (!dropped) return;
-        int kept = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_visible[i] is null) continue;
-            _visible[kept] = _visible[i];
-            _distance[kept] = _distance[i];
-            _pixels[kept] = _pixels[i];
-            kept++;
-        }
-        Array.Clear(_visible, kept, _count - kept);
-        _count = kept;
     }
 
     /// <summary>Drops every item (or whole cell of items) wholly behind the occluders drawn so far.</summary>
