@@ -109,6 +109,35 @@ public class EngineLifecycleTests
         Assert.Equal(1, fired);
     }
 
+    [Fact]
+    public void Components_are_found_by_their_own_type_a_base_type_or_an_interface_in_the_order_they_were_added()
+    {
+        using var fx = new EngineFixture();
+        var o = fx.Scene.CreateObject("Probes");
+        var small = o.AddComponent(new Probe<byte>());
+        var whole = o.AddComponent(new Probe<int>());
+        var text = o.AddComponent(new Probe<string>());
+        var probes = new List<ProbeBase>();
+        o.GetComponents(probes);
+        Assert.Equal([small, whole, text], probes);
+        Assert.Same(whole, o.GetComponent<Probe<int>>());
+        Assert.Same(text, o.GetComponent<Probe<string>>());
+        Assert.Null(o.GetComponent<Probe<long>>());
+        Assert.Same(small, o.GetComponent<ProbeBase>());
+        Assert.Same(small, o.GetComponent<IProbe>());
+        Assert.Same(small, o.GetComponent<Component>());
+        // A destroyed one is passed over for the next of its kind.
+        fx.Runtime.Destroy(small);
+        Assert.Same(whole, o.GetComponent<ProbeBase>());
+        Assert.Null(o.GetComponent<Probe<byte>>());
+    }
+
+    private interface IProbe;
+
+    private abstract class ProbeBase : Component, IProbe;
+
+    private sealed class Probe<T> : ProbeBase;
+
     private sealed class RoutineHost : Component
     {
         public readonly List<string> Log = [];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tamblewick.Engine.Core;
 
 /// <summary>
@@ -125,8 +127,23 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        {
+            var c = _components[i];
+            if (Is<T>(c) && !c.IsDestroyed) return Unsafe.As<T>(c);
+        }
         return null;
+    }
+
+    /// <summary>
+    /// Is <paramref name="c"/> a <typeparamref name="T"/>? A cast to a type known only at run time goes through the
+    /// runtime's cast cache, which a garbage collection may empty and which then grows again by allocating, in the
+    /// middle of a ride. Most components are sealed, and a sealed type can only be the component's own.
+    /// </summary>
+    private static bool Is<T>(Component c) where T : class => c.GetType() == typeof(T) || (!Sealed<T>.Value && c is T);
+
+    private static class Sealed<T>
+    {
+        public static readonly bool Value = typeof(T).IsSealed;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -138,7 +155,10 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+        {
+            var c = _components[i];
+            if (Is<T>(c) && !c.IsDestroyed) results.Add(Unsafe.As<T>(c));
+        }
     }
 
     /// <summary>Searches this object, then its parents.</summary>

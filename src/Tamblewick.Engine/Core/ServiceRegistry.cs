@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Tamblewick.Engine.Core;
 
@@ -34,12 +35,15 @@ public sealed class ServiceRegistry
         _services[typeof(T)] = service;
     }
 
+    // Every entry is filed under its own type by Add or Set, so it needs no cast on the way out: a cast to a type known
+    // only at run time goes through the runtime's cast cache, which can allocate again after a garbage collection.
+
     /// <summary>The runtime's <typeparamref name="T"/>; throws <see cref="ServiceNotFoundException"/> when there is none.</summary>
     public T Get<T>() where T : class =>
-        _services.TryGetValue(typeof(T), out var s) ? (T)s : throw new ServiceNotFoundException(typeof(T));
+        _services.TryGetValue(typeof(T), out var s) ? Unsafe.As<T>(s) : throw new ServiceNotFoundException(typeof(T));
 
     /// <summary>The runtime's <typeparamref name="T"/>, or null when there is none.</summary>
-    public T? GetOrNull<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetOrNull<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? Unsafe.As<T>(s) : null;
 
     public bool TryGet<T>([NotNullWhen(true)] out T? service) where T : class
     {
