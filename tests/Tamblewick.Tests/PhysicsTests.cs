@@ -39,6 +39,26 @@ public sealed class PhysicsTests : IDisposable
         _fx.Dispose();
     }
 
+    [Fact]
+    public void A_world_readies_the_narrow_phase_of_its_thread_so_the_first_deep_contact_of_a_ride_allocates_nothing()
+    {
+        // On a thread of its own, as the narrow phase keeps its scratch space per thread: no other test warms it.
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            using var fx = new EngineFixture();
+            using var world = PhysicsWorld.Install(fx.Runtime);
+            var box = new Jitter2.Collision.Shapes.BoxShape(1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Jitter2.Collision.NarrowPhase.Collision(box, box, Jitter2.LinearMath.JQuaternion.Identity, new Jitter2.LinearMath.JVector(0.3f, 0.1f, 0f),
+                out _, out _, out _, out _);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
+    }
+
     private SceneObject StaticBox(string name, Vector3 position, Vector3 size, bool trigger = false)
     {
         var o = _fx.Runtime.CreateObject(name);

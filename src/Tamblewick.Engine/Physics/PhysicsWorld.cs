@@ -49,8 +49,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _world.PreSubStep += OnSubStep;
         _triggers = new TriggerTracker(runtime, _world.DynamicTree);
         _queries = new PhysicsQueries(_world.DynamicTree);
+        WarmNarrowPhase();
         Adopt(runtime.Scenes.Persistent);
         Adopt(runtime.ActiveScene);
+    }
+
+    /// <summary>
+    /// The narrow phase keeps a scratch polytope per thread and allocates it on the first deep contact it resolves, which
+    /// would be in the middle of a ride: two overlapping boxes resolved now make it do so while the scene loads.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        var box = new Jitter2.Collision.Shapes.BoxShape(1f);
+        NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _);
     }
 
     /// <summary>Creates a world and makes it the runtime's physics.</summary>
