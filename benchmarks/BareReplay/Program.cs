@@ -293,7 +293,7 @@ internal sealed unsafe class Replay : IDisposable
         _ring = (_ring + 1) % Ring;
         uint vbo = _vbos[_ring];
         fixed (byte* p = frameInstances) Rlgl.UpdateVertexBuffer(vbo, p, frameInstances.Length, 0);
-        var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
+        var viewProj = ViewProj(u);
 
         Rlgl.EnableShader(_world.Id);
         Rlgl.SetUniformMatrix(_viewProj, viewProj);
@@ -342,21 +342,22 @@ internal sealed unsafe class Replay : IDisposable
         var counts = new long[bands, 3];
         int frames = 0;
         var seen = new HashSet<int>();
+        var bounds = new (Vector3 Min, Vector3 Max)[_rec.Meshes.Length];
+        for (int m = 0; m < bounds.Length; m++) bounds[m] = Bounds(m);
         for (int fi = 0; fi < _rec.Frames.Length; fi += every)
         {
             frames++;
             var f = _rec.Frames[fi];
             var u = f.Uniforms;
-            var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
             Shown(f, seen);
             int width = GetScreenWidth(), height = GetScreenHeight();
 
             // The uniform is laid out for GL's column-major upload; transposed it projects as System.Numerics does.
-            var project = Matrix4x4.Transpose(viewProj);
+            var project = Matrix4x4.Transpose(ViewProj(u));
             var eye = V3(u, 16);
             foreach (var d in f.Draws)
             {
-                var (min, max) = Bounds(d.Mesh);
+                var (min, max) = bounds[d.Mesh];
                 for (int i = d.First; i < d.First + d.Count; i++)
                 {
                     var m = MemoryMarshal.Read<Matrix4x4>(f.Instances.AsSpan(i * Stride, 64));
@@ -376,7 +377,7 @@ internal sealed unsafe class Replay : IDisposable
     private void Shown(RecordedFrame f, HashSet<int> seen)
     {
         var u = f.Uniforms;
-        var viewProj = new Matrix4x4(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
+        var viewProj = ViewProj(u);
         BeginDrawing();
         ClearBackground(Color.Black);
         Rlgl.DrawRenderBatchActive();
@@ -517,6 +518,9 @@ internal sealed unsafe class Replay : IDisposable
     }
 
     private static Vector3 V3(float[] u, int at) => new(u[at], u[at + 1], u[at + 2]);
+
+    /// <summary>The frame's view and projection, as recorded for GL's upload.</summary>
+    private static Matrix4x4 ViewProj(float[] u) => new(u[0], u[1], u[2], u[3], u[4], u[5], u[6], u[7], u[8], u[9], u[10], u[11], u[12], u[13], u[14], u[15]);
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
