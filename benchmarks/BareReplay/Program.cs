@@ -12,8 +12,8 @@
 // default 2000; PICTURE.png saves the first recorded frame as drawn the plain way, PICTURE.png with "-exact" added
 // before the extension the exact way)
 //        BareReplay DIR --sight   (what of the drawn objects shows: per 100 m from the eye, how many put at least one
-// pixel on screen, how many lie off it and how many are wholly hidden, over every 30th recorded frame; what culling
-// could still leave out)
+// pixel on screen, how many lie off it and how many are wholly hidden, and their triangles, over every 30th recorded
+// frame; what culling could still leave out)
 //        BareReplay DIR [FRAMES [PICTURE.png]] --shown-only   (the same, with every object that puts no pixel on
 // screen left out of the exact way first: what a culling that missed nothing hidden would allow)
 using System.Diagnostics;
@@ -340,6 +340,7 @@ internal sealed unsafe class Replay : IDisposable
     {
         const int bands = 8;
         var counts = new long[bands, 3];
+        var triangles = new long[bands, 3];
         int frames = 0;
         var seen = new HashSet<int>();
         var bounds = new (Vector3 Min, Vector3 Max)[_rec.Meshes.Length];
@@ -364,12 +365,14 @@ internal sealed unsafe class Replay : IDisposable
                     int band = Math.Min(bands - 1, (int)(Vector3.Distance(m.Translation, eye) / 100f));
                     int kind = seen.Contains(i + 1) ? 0 : OffScreen(m, min, max, project, width, height) ? 1 : 2;
                     counts[band, kind]++;
+                    triangles[band, kind] += _rec.Meshes[d.Mesh].Indices.Length / 3;
                 }
             }
         }
-        var text = new System.Text.StringBuilder($"sight frames={frames} (per frame: shown / off screen / hidden)");
+        // Software GL pays by the triangle, so the triangles say more of what the hidden ones cost than their number.
+        var text = new System.Text.StringBuilder($"sight frames={frames} (per frame: shown / off screen / hidden, objects then triangles)");
         for (int b = 0; b < bands; b++)
-            text.Append(CultureInfo.InvariantCulture, $"\n{b * 100,4}-{(b == bands - 1 ? "" : (b * 100 + 100).ToString(CultureInfo.InvariantCulture)),-4} m: {counts[b, 0] / (double)frames,6:0.0} {counts[b, 1] / (double)frames,6:0.0} {counts[b, 2] / (double)frames,6:0.0}");
+            text.Append(CultureInfo.InvariantCulture, $"\n{b * 100,4}-{(b == bands - 1 ? "" : (b * 100 + 100).ToString(CultureInfo.InvariantCulture)),-4} m: {counts[b, 0] / (double)frames,6:0.0} {counts[b, 1] / (double)frames,6:0.0} {counts[b, 2] / (double)frames,6:0.0}   {triangles[b, 0] / (double)frames,7:0} {triangles[b, 1] / (double)frames,7:0} {triangles[b, 2] / (double)frames,7:0}");
         return text.ToString();
     }
 
